@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace GearStation.Engine.Scene;
+
+/// <summary>An axis-aligned rectangle, y up: (x, y) is the lower-left corner.</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMin => x;
+
+    public float yMin => y;
+
+    public float xMax => x + width;
+
+    public float yMax => y + height;
+
+    public Vector2 min => new(x, y);
+
+    public Vector2 max => new(x + width, y + height);
+
+    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+
+    public Vector2 size => new(width, height);
+
+    /// <summary>Edges count as inside, so a click on the border of two buttons lands on one of them.</summary>
+    public bool Contains(Vector2 point) =>
+        point.X >= x && point.X <= x + width && point.Y >= y && point.Y <= y + height;
+
+    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+}

@@ -1,0 +1,83 @@
+namespace GearStation.Engine.UI;
+
+/// <summary>A label. Its <see cref="text"/> may carry colour markup; <see cref="runs"/> is what the renderer draws.</summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+    private List<TextRun>? _runs;
+    private Color _runsColor;
+    private bool _richText = true;
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value != _text)
+            {
+                _text = value;
+                _runs = null;
+            }
+        }
+    }
+
+    public int fontSize { get; set; } = 24;
+
+    public TextAlign alignment { get; set; } = TextAlign.MiddleCenter;
+
+    /// <summary>Long lines break at the rectangle's width; off, they run on past it.</summary>
+    public bool wrap { get; set; } = true;
+
+    public float lineSpacing { get; set; } = 1f;
+
+    public bool bold { get; set; }
+
+    /// <summary>Off: the markup is shown as typed.</summary>
+    public bool richText
+    {
+        get => _richText;
+        set
+        {
+            _richText = value;
+            _runs = null;
+        }
+    }
+
+    /// <summary>The coloured runs of the text, parsed once per change of text or colour.</summary>
+    public IReadOnlyList<TextRun> runs
+    {
+        get
+        {
+            if (_runs == null || _runsColor != color)
+            {
+                _runs ??= [];
+                _runsColor = color;
+                if (richText)
+                {
+                    RichText.Parse(_text, color, _runs);
+                }
+                else
+                {
+                    _runs.Clear();
+                    if (_text.Length > 0)
+                    {
+                        _runs.Add(new TextRun(_text, color));
+                    }
+                }
+            }
+
+            return _runs;
+        }
+    }
+
+    /// <summary>The text as a reader sees it, without markup.</summary>
+    public string plainText => richText ? RichText.Strip(_text) : _text;
+
+    protected internal override Scene.Component CloneFor(Scene.SceneObject owner)
+    {
+        var copy = (Text)base.CloneFor(owner);
+        copy._runs = null;
+        return copy;
+    }
+}
