@@ -1,0 +1,86 @@
+namespace GearStation.Server;
+
+/// <summary>
+/// Everything the server needs to run. The standalone host binds these from its settings file;
+/// the desktop game fills them in and hands them to <see cref="GameServerHost.StartAsync"/>.
+/// </summary>
+public sealed class GameServerOptions
+{
+    public const string DefaultDatabaseFile = "gearstation-server.db";
+
+    /// <summary>SQLite file; relative paths are taken from the current folder. Its folder is created if missing.</summary>
+    public string DatabasePath { get; set; } = DefaultDatabaseFile;
+
+    /// <summary>Codes the operators hand out. Checked when the server starts; a bad entry stops the start.</summary>
+    public List<GiftCodeOptions> GiftCodes { get; set; } = [];
+
+    /// <summary>Game ids this server answers; every request names one.</summary>
+    public List<int> GameIds { get; set; } = [1];
+
+    /// <summary>Path under which the endpoints live, "/" or e.g. "/gear/".</summary>
+    public string BasePath { get; set; } = "/";
+
+    /// <summary>Port for the embedded host; 0 takes a free one.</summary>
+    public int Port { get; set; }
+
+    /// <summary>Clock of the time endpoint, gift-code expiry and record stamps; tests pin it.</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>Receives the embedded host's warnings and errors; null keeps it quiet.</summary>
+    public Action<string>? Log { get; set; }
+
+    /// <summary>Reads the "GameServer" section of a settings file in the standalone host's format.</summary>
+    public static GameServerOptions FromFile(string path)
+    {
+        var config = new Microsoft.Extensions.Configuration.ConfigurationBuilder()
+            .AddJsonFile(Path.GetFullPath(path), optional: false, reloadOnChange: false)
+            .Build();
+        return FromConfiguration(config);
+    }
+
+    internal static GameServerOptions FromConfiguration(Microsoft.Extensions.Configuration.IConfiguration config)
+    {
+        var options = new GameServerOptions();
+        var section = config.GetSection("GameServer");
+        if (section["DatabasePath"] is { Length: > 0 } db)
+            options.DatabasePath = db;
+        if (section["BasePath"] is { Length: > 0 } basePath)
+            options.BasePath = basePath;
+        var ids = section.GetSection("GameIds").GetChildren().ToList();
+        if (ids.Count > 0)
+        {
+            options.GameIds = [];
+            foreach (var id in ids)
+            {
+                if (!int.TryParse(id.Value, System.Globalization.NumberStyles.Integer,
+                        System.Globalization.CultureInfo.InvariantCulture, out var gameId))
+                    throw new GameServerSettingsException($"GameIds: '{id.Value}' is not a whole number");
+                options.GameIds.Add(gameId);
+            }
+        }
+        foreach (var entry in section.GetSection("GiftCodes").GetChildren())
+        {
+            var code = new GiftCodeOptions
+            {
+                Code = entry["Code"] ?? "",
+                Reward = entry["Reward"] ?? "",
+            };
+            if (entry["Expires"] is { Length: > 0 } expires)
+            {
+                if (!DateTimeOffset.TryParse(expires, System.Globalization.CultureInfo.InvariantCulture,
+                        System.Globalization.DateTimeStyles.AssumeUniversal, out var at))
+                    throw new GameServerSettingsException($"gift code '{code.Code}': Expires '{expires}' is not a date and time");
+                code.Expires = at;
+            }
+            if (entry["Limit"] is { Length: > 0 } limit)
+            {
+                if (!int.TryParse(limit, System.Globalization.NumberStyles.None,
+                        System.Globalization.CultureInfo.InvariantCulture, out var total))
+                    throw new GameServerSettingsException($"gift code '{code.Code}': Limit '{limit}' is not a whole number");
+                code.Limit = total;
+            }
+            options.GiftCodes.Add(code);
+        }
+        return options;
+    }
+}

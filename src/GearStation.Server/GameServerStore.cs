@@ -1,0 +1,334 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+
+namespace GearStation.Server;
+
+/// <summary>
+/// The server's SQLite file. All writes go through one connection under one lock, which is what
+/// makes "once per user" hold for gift codes and keeps the tie order of the boards exact; the boards
+/// are read on a second connection, which WAL lets run beside the writer.
+/// </summary>
+internal sealed class GameServerStore : IDisposable
+{
+    public const int BoardSize = 200;
+
+    // Issued names stay well inside what the client accepts (a positive 32-bit number, at most 14 characters)
+    // and are spread out so that they cannot be walked through one by one.
+    private const int LowestIssuedName = 10_000_000;
+    private const int SchemaVersion = 1;
+
+    private static readonly JsonSerializerOptions OuterJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions InnerJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    // Highest first; a tie goes to whoever reached the value first.
+    private static readonly string[] BoardQueries =
+    [
+        "SELECT username, role_name, data1, data2, data3, data4 FROM ranks WHERE game_id = $game ORDER BY data1 DESC, data1_seq, username LIMIT $size",
+        "SELECT username, role_name, data1, data2, data3, data4 FROM ranks WHERE game_id = $game ORDER BY data3 DESC, data3_seq, username LIMIT $size",
+        "SELECT username, role_name, data1, data2, data3, data4 FROM ranks WHERE game_id = $game ORDER BY data4 DESC, data4_seq, username LIMIT $size",
+    ];
+
+    private readonly TimeProvider _time;
+    private readonly Lock _writeLock = new();
+    private readonly Lock _readLock = new();
+    private readonly SqliteConnection _writer;
+    private readonly SqliteConnection _reader;
+    private readonly Dictionary<int, (long Version, string Json)> _boardCache = [];
+    private long _boardVersion;
+    // Order in which values were reached, for ties; one server owns a database file.
+    private long _sequence;
+    private bool _disposed;
+
+    public GameServerStore(string path, TimeProvider time)
+    {
+        _time = time;
+        var fullPath = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(fullPath);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 30,
+        }.ToString();
+        _writer = new SqliteConnection(connectionString);
+        _writer.Open();
+        Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;");
+        CreateSchema();
+        _sequence = Scalar(_writer, "SELECT MAX(COALESCE(MAX(data1_seq), 0), COALESCE(MAX(data3_seq), 0), COALESCE(MAX(data4_seq), 0)) FROM ranks");
+        _reader = new SqliteConnection(connectionString);
+        _reader.Open();
+        Execute(_reader, "PRAGMA busy_timeout=5000; PRAGMA query_only=1;");
+    }
+
+    private void CreateSchema()
+    {
+        var version = Scalar(_writer, "PRAGMA user_version");
+        if (version > SchemaVersion)
+            throw new InvalidOperationException($"The database was written by a newer server (schema {version}).");
+        using var tx = _writer.BeginTransaction();
+        Execute(_writer, """
+            CREATE TABLE IF NOT EXISTS accounts (
+                username   INTEGER PRIMARY KEY,
+                created_ms INTEGER NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS ranks (
+                game_id    INTEGER NOT NULL,
+                username   INTEGER NOT NULL,
+                role_name  TEXT    NOT NULL,
+                data1      INTEGER NOT NULL,
+                data2      INTEGER NOT NULL,
+                data3      INTEGER NOT NULL,
+                data4      INTEGER NOT NULL,
+                data1_seq  INTEGER NOT NULL,
+                data3_seq  INTEGER NOT NULL,
+                data4_seq  INTEGER NOT NULL,
+                updated_ms INTEGER NOT NULL,
+                PRIMARY KEY (game_id, username)
+            ) WITHOUT ROWID;
+            CREATE INDEX IF NOT EXISTS ranks_board1 ON ranks (game_id, data1 DESC, data1_seq, username);
+            CREATE INDEX IF NOT EXISTS ranks_board2 ON ranks (game_id, data3 DESC, data3_seq, username);
+            CREATE INDEX IF NOT EXISTS ranks_board3 ON ranks (game_id, data4 DESC, data4_seq, username);
+            CREATE TABLE IF NOT EXISTS gift_grants (
+                game_id    INTEGER NOT NULL,
+                code       TEXT    NOT NULL,
+                username   TEXT    NOT NULL,
+                reward     TEXT    NOT NULL,
+                granted_ms INTEGER NOT NULL,
+                PRIMARY KEY (game_id, code, username)
+            ) WITHOUT ROWID;
+            """, tx);
+        Execute(_writer, $"PRAGMA user_version = {SchemaVersion}", tx);
+        tx.Commit();
+    }
+
+    /// <summary>Hands out a user name never given before.</summary>
+    public int Register()
+    {
+        lock (_writeLock)
+        {
+            ThrowIfDisposed();
+            return InsertNewAccount(null);
+        }
+    }
+
+    /// <summary>True when the account was known. An unknown name is taken on as an account, so it is never handed to someone else.</summary>
+    public bool Login(int username)
+    {
+        lock (_writeLock)
+        {
+            ThrowIfDisposed();
+            return !AdoptAccount(username, null);
+        }
+    }
+
+    /// <summary>Stores the latest scores and role name of a player; a player without a name gets a new account. Answers the user name.</summary>
+    public int Upload(int? username, RankUpload upload)
+    {
+        lock (_writeLock)
+        {
+            ThrowIfDisposed();
+            using var tx = _writer.BeginTransaction();
+            int user;
+            if (username is { } known)
+            {
+                AdoptAccount(known, tx);
+                user = known;
+            }
+            else
+            {
+                user = InsertNewAccount(tx);
+            }
+            var seq = ++_sequence;
+            using (var cmd = _writer.CreateCommand())
+            {
+                cmd.Transaction = tx;
+                // A value that did not change keeps the moment it was first reached, which decides ties.
+                cmd.CommandText = """
+                    INSERT INTO ranks (game_id, username, role_name, data1, data2, data3, data4, data1_seq, data3_seq, data4_seq, updated_ms)
+                    VALUES ($game, $user, $role, $d1, $d2, $d3, $d4, $seq, $seq, $seq, $now)
+                    ON CONFLICT (game_id, username) DO UPDATE SET
+                        role_name  = excluded.role_name,
+                        data1_seq  = CASE WHEN data1 = excluded.data1 THEN data1_seq ELSE excluded.data1_seq END,
+                        data3_seq  = CASE WHEN data3 = excluded.data3 THEN data3_seq ELSE excluded.data3_seq END,
+                        data4_seq  = CASE WHEN data4 = excluded.data4 THEN data4_seq ELSE excluded.data4_seq END,
+                        data1      = excluded.data1,
+                        data2      = excluded.data2,
+                        data3      = excluded.data3,
+                        data4      = excluded.data4,
+                        updated_ms = excluded.updated_ms
+                    """;
+                cmd.Parameters.AddWithValue("$game", upload.GameId);
+                cmd.Parameters.AddWithValue("$user", user);
+                cmd.Parameters.AddWithValue("$role", upload.RoleName);
+                cmd.Parameters.AddWithValue("$d1", upload.Data1);
+                cmd.Parameters.AddWithValue("$d2", upload.Data2);
+                cmd.Parameters.AddWithValue("$d3", upload.Data3);
+                cmd.Parameters.AddWithValue("$d4", upload.Data4);
+                cmd.Parameters.AddWithValue("$seq", seq);
+                cmd.Parameters.AddWithValue("$now", NowMs());
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
+            Interlocked.Increment(ref _boardVersion);
+            return user;
+        }
+    }
+
+    /// <summary>Grants a code to a user at most once, and no more often in total than its limit.</summary>
+    public RedeemOutcome Redeem(int gameId, GiftCode code, string username)
+    {
+        lock (_writeLock)
+        {
+            ThrowIfDisposed();
+            using var tx = _writer.BeginTransaction();
+            if (UserName.TryParse(username, out var account))
+                AdoptAccount(account, tx);
+            using (var mine = _writer.CreateCommand())
+            {
+                mine.Transaction = tx;
+                mine.CommandText = "SELECT EXISTS (SELECT 1 FROM gift_grants WHERE game_id = $game AND code = $code AND username = $user)";
+                mine.Parameters.AddWithValue("$game", gameId);
+                mine.Parameters.AddWithValue("$code", code.Code);
+                mine.Parameters.AddWithValue("$user", username);
+                if (Convert.ToInt64(mine.ExecuteScalar(), CultureInfo.InvariantCulture) != 0)
+                    return RedeemOutcome.AlreadyRedeemed;
+            }
+            if (code.Limit is { } limit)
+            {
+                using var count = _writer.CreateCommand();
+                count.Transaction = tx;
+                count.CommandText = "SELECT COUNT(*) FROM gift_grants WHERE game_id = $game AND code = $code";
+                count.Parameters.AddWithValue("$game", gameId);
+                count.Parameters.AddWithValue("$code", code.Code);
+                if (Convert.ToInt64(count.ExecuteScalar(), CultureInfo.InvariantCulture) >= limit)
+                    return RedeemOutcome.LimitReached;
+            }
+            using (var grant = _writer.CreateCommand())
+            {
+                grant.Transaction = tx;
+                grant.CommandText = """
+                    INSERT OR IGNORE INTO gift_grants (game_id, code, username, reward, granted_ms)
+                    VALUES ($game, $code, $user, $reward, $now)
+                    """;
+                grant.Parameters.AddWithValue("$game", gameId);
+                grant.Parameters.AddWithValue("$code", code.Code);
+                grant.Parameters.AddWithValue("$user", username);
+                grant.Parameters.AddWithValue("$reward", code.Reward);
+                grant.Parameters.AddWithValue("$now", NowMs());
+                if (grant.ExecuteNonQuery() == 0)
+                    return RedeemOutcome.AlreadyRedeemed;
+            }
+            tx.Commit();
+            return RedeemOutcome.Granted;
+        }
+    }
+
+    /// <summary>The three boards as the JSON text the client decodes; rebuilt only after an upload.</summary>
+    public string GetBoards(int gameId)
+    {
+        var version = Interlocked.Read(ref _boardVersion);
+        lock (_readLock)
+        {
+            ThrowIfDisposed();
+            if (_boardCache.TryGetValue(gameId, out var cached) && cached.Version == version)
+                return cached.Json;
+            var json = JsonSerializer.Serialize(BuildBoards(gameId), OuterJson);
+            _boardCache[gameId] = (version, json);
+            return json;
+        }
+    }
+
+    private string BuildBoards(int gameId)
+    {
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, InnerJson))
+        {
+            json.WriteStartArray();
+            foreach (var query in BoardQueries)
+            {
+                json.WriteStartArray();
+                using var cmd = _reader.CreateCommand();
+                cmd.CommandText = query;
+                cmd.Parameters.AddWithValue("$game", gameId);
+                cmd.Parameters.AddWithValue("$size", BoardSize);
+                using var rows = cmd.ExecuteReader();
+                var place = 0;
+                while (rows.Read())
+                {
+                    place++;
+                    json.WriteStartObject();
+                    json.WriteString("Ranking", place.ToString(CultureInfo.InvariantCulture));
+                    json.WriteString("Username", rows.GetInt64(0).ToString(CultureInfo.InvariantCulture));
+                    json.WriteString("RoleName", rows.GetString(1));
+                    json.WriteString("Data1", rows.GetInt64(2).ToString(CultureInfo.InvariantCulture));
+                    json.WriteString("Data2", rows.GetInt64(3).ToString(CultureInfo.InvariantCulture));
+                    json.WriteString("Data3", rows.GetInt64(4).ToString(CultureInfo.InvariantCulture));
+                    json.WriteString("Data4", rows.GetInt64(5).ToString(CultureInfo.InvariantCulture));
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+            }
+            json.WriteEndArray();
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    private int InsertNewAccount(SqliteTransaction? tx)
+    {
+        while (true)
+        {
+            var candidate = RandomNumberGenerator.GetInt32(LowestIssuedName, int.MaxValue);
+            if (AdoptAccount(candidate, tx))
+                return candidate;
+        }
+    }
+
+    /// <summary>True when the name was new and is now an account.</summary>
+    private bool AdoptAccount(int username, SqliteTransaction? tx)
+    {
+        using var cmd = _writer.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "INSERT OR IGNORE INTO accounts (username, created_ms) VALUES ($user, $now)";
+        cmd.Parameters.AddWithValue("$user", username);
+        cmd.Parameters.AddWithValue("$now", NowMs());
+        return cmd.ExecuteNonQuery() == 1;
+    }
+
+    private long NowMs() => _time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static long Scalar(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToInt64(cmd.ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    public void Dispose()
+    {
+        lock (_writeLock)
+        lock (_readLock)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            _reader.Dispose();
+            _writer.Dispose();
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace GearStation.Server;
+
+internal enum RedeemOutcome
+{
+    Granted,
+    AlreadyRedeemed,
+    LimitReached,
+}

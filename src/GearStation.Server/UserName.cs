@@ -1,0 +1,25 @@
+using System.Globalization;
+
+namespace GearStation.Server;
+
+/// <summary>
+/// User names as the client judges them: at most 14 characters that read as a 32-bit number above 0.
+/// The server keeps the number, so "00012" and "12" are the same player.
+/// </summary>
+internal static class UserName
+{
+    private const int LongestName = 14;
+
+    public static bool TryParse(string? text, out int id)
+    {
+        id = 0;
+        if (string.IsNullOrEmpty(text) || text.Length > LongestName)
+            return false;
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out id) && id > 0;
+    }
+
+    /// <summary>The shared name of players without an account: a client setting of three lower-case letters.</summary>
+    public static bool IsFallback(string? text) => text is { Length: 3 } && text.All(c => c is >= 'a' and <= 'z');
+
+    public static string Format(int id) => id.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace GearStation.Server.Tests;
+
+public sealed class HostingTests
+{
+    [Theory]
+    [InlineData("", "3_100")]
+    [InlineData("A_B", "3_100")]
+    [InlineData("HAS SPACE", "3_100")]
+    [InlineData("OK", "5_100")]
+    [InlineData("OK", "0_100")]
+    [InlineData("OK", "3_0")]
+    [InlineData("OK", "3_-1")]
+    [InlineData("OK", "3_2147483648")]
+    [InlineData("OK", "3")]
+    [InlineData("OK", "3_100_1")]
+    [InlineData("OK", "coins_100")]
+    public async Task Gift_codes_the_client_cannot_pay_stop_the_start_before_anything_is_written(string code, string reward)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
+        var options = new GameServerOptions
+        {
+            DatabasePath = Path.Combine(folder, "server.db"),
+            GiftCodes = [new() { Code = code, Reward = reward }],
+        };
+
+        await Assert.ThrowsAsync<GameServerSettingsException>(() => GameServerHost.StartAsync(options));
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public async Task A_code_listed_twice_or_with_a_zero_limit_stops_the_start()
+    {
+        await Assert.ThrowsAsync<GameServerSettingsException>(() => GameServerHost.StartAsync(new GameServerOptions
+        {
+            GiftCodes = [new() { Code = "TWICE", Reward = "1_1" }, new() { Code = "twice", Reward = "2_2" }],
+        }));
+        await Assert.ThrowsAsync<GameServerSettingsException>(() => GameServerHost.StartAsync(new GameServerOptions
+        {
+            GiftCodes = [new() { Code = "NONE", Reward = "1_1", Limit = 0 }],
+        }));
+    }
+
+    [Fact]
+    public async Task Embedded_server_listens_on_loopback_under_its_base_path()
+    {
+        await using var server = await RunningServer.StartAsync(o => o.BasePath = "gear");
+
+        Assert.Matches("^http://127\\.0\\.0\\.1:\\d+/gear/$", server.Host.BaseUrl);
+        Assert.Equal(server.Host.BaseUrl + "time", server.Host.TimeUrl);
+        Assert.NotNull(ClientReading.RegisteredName(await server.BodyAsync("account/insertaccount?gameid=1&guid=111")));
+        using var outside = new HttpClient();
+        var wrongPath = await outside.GetAsync($"http://127.0.0.1:{server.Host.Port}/account/insertaccount?gameid=1&guid=111");
+        Assert.Equal(HttpStatusCode.NotFound, wrongPath.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_shipped_settings_file_reads_and_serves_its_codes()
+    {
+        var options = GameServerOptions.FromFile(Path.Combine(AppContext.BaseDirectory, GameServerHost.SettingsFileName));
+        Assert.NotEmpty(options.GiftCodes);
+        Assert.Contains(options.GiftCodes, c => c.Expires != null && c.Limit != null);
+
+        await using var server = await RunningServer.StartAsync(o => o.GiftCodes = options.GiftCodes);
+        var first = options.GiftCodes[0];
+        Assert.Equal("ok_" + first.Reward, await server.RedeemAsync("abc", first.Code));
+    }
+
+    [Fact]
+    public async Task Standalone_server_starts_in_an_empty_folder_and_keeps_its_database_there()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var port = FreePort();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "GearStation.Server.dll"));
+        start.ArgumentList.Add("--urls");
+        start.ArgumentList.Add($"http://127.0.0.1:{port}");
+        using var process = Process.Start(start)!;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/") };
+            var time = await WaitForAsync(http, "time", process);
+            Assert.True(ClientReading.Time(time) > 0);
+            Assert.NotNull(ClientReading.RegisteredName(await http.GetStringAsync("account/insertaccount?gameid=1&guid=111")));
+            Assert.True(File.Exists(Path.Combine(folder, GameServerOptions.DefaultDatabaseFile)));
+        }
+        finally
+        {
+            process.Kill();
+            await process.WaitForExitAsync();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static async Task<string> WaitForAsync(HttpClient http, string path, Process process)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            try
+            {
+                return await http.GetStringAsync(path);
+            }
+            catch (HttpRequestException) when (DateTime.UtcNow < deadline && !process.HasExited)
+            {
+                await Task.Delay(100);
+            }
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
