@@ -71,7 +71,8 @@ public sealed class AppFolders
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "StreamingAssets")) || Directory.Exists(Path.Combine(candidate, "res")))
+            if (Directory.Exists(Path.Combine(candidate, "StreamingAssets")) || Directory.Exists(Path.Combine(candidate, "res"))
+                || File.Exists(Path.Combine(candidate, "settings.json")))
             {
                 return candidate;
             }

@@ -1,0 +1,16 @@
+namespace GearStation.Game;
+
+public enum EventDefine
+{
+    CurrencyUpdate = 1001,
+    BattleWin = 1002,
+    ShopBuffOver = 1003,
+    UpdateRole = 1004,
+    UpdatePoint = 1005,
+
+    // Pause and resume arrive as one notification; listeners tell the two apart themselves.
+    AppSwitchBackground = 1006,
+    AppSwitchForeground = 1006,
+
+    UpdatePower = 1007,
+}

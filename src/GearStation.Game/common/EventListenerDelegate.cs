@@ -1,0 +1,3 @@
+namespace GearStation.Game;
+
+public delegate void EventListenerDelegate(NotifyEvent evt);

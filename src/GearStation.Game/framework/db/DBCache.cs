@@ -1,0 +1,239 @@
+using System.Globalization;
+using GearStation.Engine.Platform;
+using Newtonsoft.Json;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// Base of every player-state cache: an ordered map from key to record wrapper, loaded from one save
+/// file and written back whole on every persist.
+/// </summary>
+/// <remarks>
+/// A persist never rewrites the save in place. The new text goes to a temporary file beside it, the
+/// current file becomes the last good copy, and the temporary file is renamed over the save, so a
+/// crash or a full disk leaves either the old or the new content for the next load. Every name used
+/// here keeps "new_" in it, because start-up deletes every file of the save folder that lacks it.
+/// </remarks>
+public class DBCache
+{
+    internal const string TempSuffix = ".tmp";
+    internal const string BackupSuffix = ".bak";
+    internal const string AsideMarker = ".unreadable-";
+
+    protected string cacheName = "";
+
+    /// <summary>Enumerates in insertion order; replacing a key keeps its place. Subclasses may swap in a new empty map to drop everything.</summary>
+    protected OrderedDictionary<string, object> dbObjs = new(StringComparer.Ordinal);
+
+    // Only a file this cache read or wrote itself may become the last good copy; anything else found
+    // under the save's name is moved aside instead of trusted.
+    private bool _fileTrusted;
+
+    public void Init(string name) => cacheName = name;
+
+    public void LoadFromDB<T>()
+    {
+        var folder = DBManager.Instance.EnsurePath();
+        var file = folder + cacheName;
+        var backup = file + BackupSuffix;
+
+        if (File.Exists(file))
+        {
+            if (TryRead<T>(file, out var records, out var error))
+            {
+                Fill(records);
+                _fileTrusted = true;
+                return;
+            }
+
+            Log.Error("LoadFromDB --- File: " + file + "Fail !! Ex: " + error!.Message);
+            if (File.Exists(backup) && TryRead<T>(backup, out records, out _))
+            {
+                var aside = MoveAside(file);
+                Fill(records);
+                Log.Warning("LoadFromDB --- File: " + file + " restored from " + backup + "; the unreadable file is kept as " + aside);
+                return;
+            }
+
+            if (File.Exists(backup))
+            {
+                MoveAside(backup);
+            }
+
+            StartOver(file);
+            return;
+        }
+
+        if (File.Exists(backup))
+        {
+            // The process died between the two renames of a persist: the last good copy is the save.
+            if (TryRead<T>(backup, out var records, out var error))
+            {
+                Fill(records);
+                Log.Warning("LoadFromDB --- File: " + file + " was missing, loaded " + backup);
+                return;
+            }
+
+            Log.Error("LoadFromDB --- File: " + backup + "Fail !! Ex: " + error!.Message);
+            StartOver(backup);
+        }
+    }
+
+    public DBObj<T> NewObjFromTable<T>(string key, T t) => new() { Key = key, Data = t };
+
+    public OrderedDictionary<string, object> GetAllObjs() => dbObjs;
+
+    public void AddObj<T>(DBObj<T> obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj.Key);
+        dbObjs[obj.Key] = obj;
+    }
+
+    public void UpdateObj<T>(DBObj<T> obj) => AddObj(obj);
+
+    public void DeleteObj(string key) => dbObjs.Remove(key);
+
+    /// <summary>The wrapper under <paramref name="key"/>, or null when there is none.</summary>
+    public DBObj<T>? GetObj<T>(string key) => dbObjs.TryGetValue(key, out var obj) ? (DBObj<T>)obj : null;
+
+    public void FastPersist<T>()
+    {
+        var folder = DBManager.Instance.GetPath();
+        var temp = "";
+        try
+        {
+            folder = DBManager.Instance.EnsurePath();
+            var text = ZemEngine.Encode(toJson(toList<T>()));
+            var file = folder + cacheName;
+            temp = file + TempSuffix;
+            FileUtil.Instance.CreateFile(folder, cacheName + TempSuffix, text);
+            if (File.Exists(file))
+            {
+                if (_fileTrusted)
+                {
+                    File.Move(file, file + BackupSuffix, overwrite: true);
+                }
+                else
+                {
+                    MoveAside(file);
+                }
+            }
+
+            File.Move(temp, file, overwrite: true);
+            _fileTrusted = true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Persisit --- File: " + folder + cacheName + "Fail !! Ex: " + ex.Message);
+            DeleteQuietly(temp);
+        }
+    }
+
+    public List<DBObj<T>> toList<T>()
+    {
+        var list = new List<DBObj<T>>(dbObjs.Count);
+        foreach (var obj in dbObjs.Values)
+        {
+            list.Add((DBObj<T>)obj);
+        }
+
+        return list;
+    }
+
+    public string toJson<T>(List<DBObj<T>> list)
+    {
+        var writer = new StringWriter(CultureInfo.InvariantCulture);
+        using (var json = new JsonTextWriter(writer))
+        {
+            SaveJson.Serializer.Serialize(json, list);
+        }
+
+        return writer.ToString();
+    }
+
+    public List<DBObj<T>> toObject<T>(string json)
+    {
+        using var reader = new JsonTextReader(new StringReader(json));
+        return SaveJson.Serializer.Deserialize<List<DBObj<T>>>(reader) ?? [];
+    }
+
+    public string GetGuid() => ZemEngine.GetGuid();
+
+    private bool TryRead<T>(string file, out OrderedDictionary<string, object> records, out Exception? error)
+    {
+        records = new OrderedDictionary<string, object>(StringComparer.Ordinal);
+        try
+        {
+            var list = toObject<T>(ZemEngine.Decode(File.ReadAllText(file, System.Text.Encoding.UTF8)));
+            foreach (var obj in list)
+            {
+                if (obj?.Key == null)
+                {
+                    throw new InvalidDataException("a record without a key");
+                }
+
+                if (!records.TryAdd(obj.Key, obj))
+                {
+                    throw new InvalidDataException("the key " + obj.Key + " appears twice");
+                }
+            }
+
+            error = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            error = ex;
+            return false;
+        }
+    }
+
+    private void Fill(OrderedDictionary<string, object> records)
+    {
+        foreach (var (key, obj) in records)
+        {
+            dbObjs.Add(key, obj);
+        }
+    }
+
+    // Nothing is deleted on the way: the unreadable file goes aside and the cache starts from its
+    // defaults, which the typed cache writes right after loading.
+    private void StartOver(string unreadable)
+    {
+        var aside = MoveAside(unreadable);
+        Log.Error("LoadFromDB --- File: " + unreadable + " could not be read and has no readable copy; starting " + cacheName + " afresh, the file is kept as " + aside);
+        DBManager.Instance.AddPendingRecoveryMessage("存档" + cacheName + "无法读取，已重置为初始数据，原文件已另存为" + Path.GetFileName(aside));
+    }
+
+    private static string MoveAside(string file)
+    {
+        var stamp = DateTimeOffset.FromUnixTimeMilliseconds(GameUtil.GetTick()).UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = file + AsideMarker + stamp;
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = file + AsideMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        File.Move(file, aside);
+        return aside;
+    }
+
+    private static void DeleteQuietly(string file)
+    {
+        if (file.Length == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            File.Delete(file);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// The save-file cipher: UTF-8, AES-256 in ECB mode with PKCS#7 padding, Base64. Every save written
+/// under one key is readable only under that key, which is why the key is a shipped setting.
+/// </summary>
+public class EncodeUtil : Singleton<EncodeUtil>
+{
+    private readonly object _gate = new();
+    private Aes? _aes;
+    private string? _aesKey;
+
+    protected EncodeUtil()
+    {
+        key = GameSettings.Current.CipherKey;
+    }
+
+    public string key { get; private set; }
+
+    public void SetKey(string newKey) => key = newKey;
+
+    public string RijndaelEncrypt(string pString)
+    {
+        var plain = Encoding.UTF8.GetBytes(pString);
+        byte[] cipher;
+        lock (_gate)
+        {
+            cipher = CurrentAes().EncryptEcb(plain, PaddingMode.PKCS7);
+        }
+
+        return Convert.ToBase64String(cipher);
+    }
+
+    public string RijndaelDecrypt(string pString)
+    {
+        var cipher = Convert.FromBase64String(pString);
+        byte[] plain;
+        lock (_gate)
+        {
+            plain = CurrentAes().DecryptEcb(cipher, PaddingMode.PKCS7);
+        }
+
+        // Strict decoding: a wrong key that happens to leave valid padding must not pass as a save.
+        return StrictUtf8.GetString(plain);
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // The key is read at every call, but building the cipher costs more than a whole small save, so
+    // it is rebuilt only when the key text changes.
+    private Aes CurrentAes()
+    {
+        var current = key;
+        if (_aes == null || !string.Equals(_aesKey, current, StringComparison.Ordinal))
+        {
+            var bytes = Encoding.UTF8.GetBytes(current);
+            if (bytes.Length != 32)
+            {
+                throw new CryptographicException("The save cipher key must be 32 ASCII characters, got " + bytes.Length + " bytes.");
+            }
+
+            _aes?.Dispose();
+            _aes = Aes.Create();
+            _aes.Key = bytes;
+            _aesKey = current;
+        }
+
+        return _aes;
+    }
+}

@@ -1,0 +1,6 @@
+namespace GearStation.Game.Tests;
+
+public sealed class MSpeedRecord : DBObj<MSpeedRecord>
+{
+    public int Speed { get; set; }
+}

@@ -1,0 +1,114 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace GearStation.Game.Tests;
+
+/// <summary>
+/// The save files must stay byte-compatible with existing installs. The expected Base64 texts were
+/// computed outside .NET (a command-line AES-256-ECB with PKCS#7 under the test key), so a fault in
+/// our key handling, padding or encoding cannot hide behind a matching fault in the test.
+/// </summary>
+[Collection("Serial")]
+public sealed class SaveFormatTests
+{
+    public static TheoryData<string, string, string> Vectors => new()
+    {
+        {
+            "battle settings",
+            "[{\"Data\":{\"Speed\":1,\"Data\":null,\"Key\":null},\"Key\":\"1\"}]",
+            "tse3NEsVf7OOtaU/2MXRZJUtBmiCOX5A7y811lCWePayyJwRI2yf97pNqAEP7mfwAsxNA1jPkzMkXvCxhFZKYg=="
+        },
+        { "empty cache", "[]", "JVGDxb4U/xSy97F2V6btlw==" },
+        {
+            "double, float and Chinese text",
+            "[{\"Data\":{\"Name\":\"机甲一号\",\"Rate\":12.0,\"Scale\":0.1,\"Level\":3,\"Data\":null,\"Key\":null},\"Key\":\"role_1\"}]",
+            "MLMQtNDLIDy0bie95gGZcuMnDJ9JuI4YydbKZpnRz/+gKcaLFXq5euZexrLTCru9Tgg97/+CmqrWmYnVeSqMcQqT1wL5FKgl5rv127P9oLMV0Q0YMlugWroUvMVIwup0qutwGsqcYQpt+lNq3Ui7mw=="
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Vectors))]
+    public void Cipher_matches_the_external_vectors_both_ways(string name, string json, string base64)
+    {
+        using var scope = new GameTestScope();
+        Assert.True(base64 == ZemEngine.Encode(json), name);
+        Assert.Equal(json, ZemEngine.Decode(base64));
+    }
+
+    [Fact]
+    public void Cipher_agrees_with_dotnet_aes_on_a_block_aligned_text()
+    {
+        using var scope = new GameTestScope();
+        // 32 bytes of UTF-8: PKCS#7 must add a whole padding block.
+        var text = "0123456789abcdef0123齿轮金币";
+        Assert.Equal(32, Encoding.UTF8.GetByteCount(text));
+
+        using var aes = Aes.Create();
+        aes.Mode = CipherMode.ECB;
+        aes.Padding = PaddingMode.PKCS7;
+        aes.Key = Encoding.ASCII.GetBytes(GameTestScope.TestCipherKey);
+        using var encryptor = aes.CreateEncryptor();
+        var plain = Encoding.UTF8.GetBytes(text);
+        var expected = Convert.ToBase64String(encryptor.TransformFinalBlock(plain, 0, plain.Length));
+
+        var actual = ZemEngine.Encode(text);
+        Assert.Equal(expected, actual);
+        Assert.Equal(48, Convert.FromBase64String(actual).Length);
+    }
+
+    [Fact]
+    public void Records_serialise_in_declaration_order_then_data_and_key()
+    {
+        using var scope = new GameTestScope();
+        var cache = new TestCache<MSpeedRecord>("new_battle");
+        cache.Put("1", new MSpeedRecord { Speed = 1 });
+        Assert.Equal(
+            "[{\"Data\":{\"Speed\":1,\"Data\":null,\"Key\":null},\"Key\":\"1\"}]",
+            cache.toJson(cache.toList<MSpeedRecord>()));
+
+        var roles = new TestCache<MRoleRecord>("new_role");
+        roles.Put("role_1", new MRoleRecord { Name = "机甲一号", Rate = 12, Scale = 0.1f, Level = 3 });
+        Assert.Equal(
+            "[{\"Data\":{\"Name\":\"机甲一号\",\"Rate\":12.0,\"Scale\":0.1,\"Level\":3,\"Data\":null,\"Key\":null},\"Key\":\"role_1\"}]",
+            roles.toJson(roles.toList<MRoleRecord>()));
+    }
+
+    [Fact]
+    public void Persisted_file_is_the_bare_base64_text()
+    {
+        using var scope = new GameTestScope();
+        DBManager.Instance.OpenDB();
+        var cache = new TestCache<MSpeedRecord>("new_battle");
+        cache.Persist();
+        Assert.Equal(Encoding.ASCII.GetBytes("JVGDxb4U/xSy97F2V6btlw=="), File.ReadAllBytes(scope.SaveFolder + "new_battle"));
+
+        cache.Put("1", new MSpeedRecord { Speed = 1 });
+        cache.Persist();
+        Assert.Equal(
+            "tse3NEsVf7OOtaU/2MXRZJUtBmiCOX5A7y811lCWePayyJwRI2yf97pNqAEP7mfwAsxNA1jPkzMkXvCxhFZKYg==",
+            File.ReadAllText(scope.SaveFolder + "new_battle"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_in_front_of_a_save_is_skipped()
+    {
+        using var scope = new GameTestScope();
+        DBManager.Instance.OpenDB();
+        var bom = new byte[] { 0xEF, 0xBB, 0xBF };
+        File.WriteAllBytes(
+            scope.SaveFolder + "new_battle",
+            [.. bom, .. Encoding.ASCII.GetBytes("tse3NEsVf7OOtaU/2MXRZJUtBmiCOX5A7y811lCWePayyJwRI2yf97pNqAEP7mfwAsxNA1jPkzMkXvCxhFZKYg==")]);
+        var cache = new TestCache<MSpeedRecord>("new_battle");
+        Assert.Equal(1, cache.Get("1").Speed);
+    }
+
+    [Fact]
+    public void A_changed_key_applies_to_the_next_call()
+    {
+        using var scope = new GameTestScope();
+        var before = ZemEngine.Encode("[]");
+        ZemEngine.SetKey("another-key-of-thirty-two-chars!");
+        Assert.NotEqual(before, ZemEngine.Encode("[]"));
+        Assert.ThrowsAny<CryptographicException>(() => ZemEngine.Decode(before));
+    }
+}
