@@ -1,0 +1,9 @@
+namespace GearStation.Game;
+
+public class DalExplore : TableDal<DataExplore>
+{
+    internal DalExplore(DataManager manager)
+        : base(manager, "DataExplore", "Id", r => r.Id)
+    {
+    }
+}

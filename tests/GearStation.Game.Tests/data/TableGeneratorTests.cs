@@ -1,0 +1,83 @@
+using System.Globalization;
+using GearStation.TableGen;
+
+namespace GearStation.Game.Tests;
+
+public sealed class TableGeneratorTests
+{
+    private static string DesignFolder => Path.Combine(Path.GetDirectoryName(TableFixture.ShippedFolder)!, "..", "tools", "GearStation.TableGen", "design");
+
+    [Fact]
+    public void Two_runs_write_the_same_bytes()
+    {
+        var calibration = Calibration.Load(Path.Combine(DesignFolder, "power-calibration.json"));
+
+        var first = TableGenerator.Generate(calibration);
+        var second = TableGenerator.Generate(calibration);
+
+        Assert.Equal(11, first.Count);
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void The_shipped_tables_are_what_the_generator_writes_from_the_design_and_the_calibration()
+    {
+        var files = TableGenerator.Generate(Calibration.Load(Path.Combine(DesignFolder, "power-calibration.json")));
+
+        foreach (var (name, text) in files)
+        {
+            Assert.True(
+                File.ReadAllText(Path.Combine(TableFixture.ShippedFolder, name)) == text,
+                name + " differs from the generator's output: run the table generator and commit its tables");
+        }
+    }
+
+    [Fact]
+    public void A_calibrated_level_takes_its_measured_count_and_the_others_keep_the_curve()
+    {
+        var plain = TableGenerator.Power(PowerPacing.Run(), Calibration.None);
+        var calibrated = TableGenerator.Power(PowerPacing.Run(), Calibration.Parse("""{ "version": 1, "counts": { "2": 777, "10": 1234567 } }""", "test"));
+
+        Assert.Equal("777", calibrated[1].Count);
+        Assert.Equal("1234567", calibrated[9].Count);
+        Assert.Equal(plain.Where(p => p.Id is not 2 and not 10).Select(p => p.Count), calibrated.Where(p => p.Id is not 2 and not 10).Select(p => p.Count));
+
+        // The enemy's growth follows the count it now has.
+        Assert.True(calibrated[9].Add > plain[9].Add);
+    }
+
+    [Theory]
+    [InlineData("""{ "version": 2, "counts": {} }""", "version")]
+    [InlineData("""{ "counts": {} }""", "version")]
+    [InlineData("""{ "version": 1 }""", "counts")]
+    [InlineData("""{ "version": 1, "counts": { "0": 5 } }""", "level id")]
+    [InlineData("""{ "version": 1, "counts": { "1001": 5 } }""", "level id")]
+    [InlineData("""{ "version": 1, "counts": { "x": 5 } }""", "level id")]
+    [InlineData("""{ "version": 1, "counts": { "3": 1.5 } }""", "integer")]
+    [InlineData("""{ "version": 1, "counts": { "3": "800" } }""", "integer")]
+    [InlineData("""{ "version": 1, "counts": { "3": -1 } }""", "between")]
+    [InlineData("""{ "version": 1, "counts": { "3": 2000000000000000 } }""", "between")]
+    [InlineData("""[1, 2]""", "JSON object")]
+    public void A_malformed_calibration_is_refused_rather_than_half_read(string json, string complaint)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => Calibration.Parse(json, "power-calibration.json"));
+
+        Assert.Contains(complaint, error.Message);
+    }
+
+    [Fact]
+    public void Without_a_calibration_file_nothing_is_calibrated()
+    {
+        Assert.Empty(Calibration.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N") + ".json")).Counts);
+    }
+
+    [Fact]
+    public void The_curve_paces_levels_50_and_100_at_about_two_hours_and_a_day()
+    {
+        var pacing = PowerPacing.Run();
+
+        Assert.InRange(pacing.States[49].Minute / 60, 1.5, 3);
+        Assert.InRange(pacing.States[99].Minute / 60, 18, 30);
+        Assert.True(long.Parse(TableGenerator.Power(pacing, Calibration.None)[0].Count, CultureInfo.InvariantCulture) <= 1000);
+    }
+}

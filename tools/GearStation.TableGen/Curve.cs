@@ -1,0 +1,66 @@
+namespace GearStation.TableGen;
+
+/// <summary>Piecewise curves over level numbers, as the design files write them.</summary>
+public static class Curve
+{
+    /// <summary>Geometric interpolation between anchors: a steady rate of change between two of them.</summary>
+    public static double Geometric((int Level, double Value)[] anchors, int level)
+    {
+        if (level <= anchors[0].Level)
+        {
+            return anchors[0].Value;
+        }
+
+        for (var i = 1; i < anchors.Length; i++)
+        {
+            var (a, va) = anchors[i - 1];
+            var (b, vb) = anchors[i];
+            if (level <= b)
+            {
+                var f = (double)(level - a) / (b - a);
+                return Math.Exp(Math.Log(va) + ((Math.Log(vb) - Math.Log(va)) * f));
+            }
+        }
+
+        return anchors[^1].Value;
+    }
+
+    /// <summary>Linear interpolation between anchors.</summary>
+    public static double Linear((int Level, double Value)[] anchors, int level)
+    {
+        if (level <= anchors[0].Level)
+        {
+            return anchors[0].Value;
+        }
+
+        for (var i = 1; i < anchors.Length; i++)
+        {
+            var (a, va) = anchors[i - 1];
+            var (b, vb) = anchors[i];
+            if (level <= b)
+            {
+                return va + ((vb - va) * (level - a) / (b - a));
+            }
+        }
+
+        return anchors[^1].Value;
+    }
+
+    /// <summary>Rounds to <paramref name="digits"/> significant digits, so figures read as chosen.</summary>
+    public static long Significant(double value, int digits)
+    {
+        if (value < 1)
+        {
+            return 0;
+        }
+
+        var magnitude = (int)Math.Floor(Math.Log10(value)) + 1 - digits;
+        if (magnitude <= 0)
+        {
+            return (long)Math.Round(value, MidpointRounding.AwayFromZero);
+        }
+
+        var unit = (long)Math.Pow(10, magnitude);
+        return (long)Math.Round(value / unit, MidpointRounding.AwayFromZero) * unit;
+    }
+}

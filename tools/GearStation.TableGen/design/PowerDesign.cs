@@ -1,0 +1,118 @@
+namespace GearStation.TableGen;
+
+/// <summary>
+/// The power-station curve: what the thousand levels ask of a player and what they pay.
+///
+/// Intent. The levels are paced, not priced: we say how long a player should spend on each level,
+/// play a model player forward in time (start with a new save's 1000 gears, 100000 coins, 40
+/// workers and a level-4 factory; spend every coin on workers at once, put every ten free workers
+/// on the factory, collect its gears, take each level the moment it is due), and give each level
+/// an enemy a little smaller than the gears that player holds when the level falls due.
+///
+/// - Levels 1 to 10 teach: a minute or two each, the enemy well under the starting 1000 gears, so
+///   the first battles are won with what a new save has and no warning page ever shows.
+/// - Level 50 (exploration, mecha and trading open) falls due after about two hours, level 100
+///   (endless mode) after about a day: the wins pay enough coins that hiring workers and raising
+///   the factory is the obvious thing to do between battles, and the factory then carries the
+///   gear count past the next enemy.
+/// - From 100 to 800 a level is roughly an hour of idling. After 800 the enemy grows faster than
+///   any economy can follow, as the level list's help text warns: the last levels take days.
+/// - The enemy home grows a share of its own troops every minute, a share that rises with the
+///   level, so later stations push back harder than their starting count suggests.
+///
+/// The battle simulator then measures what each level really takes and writes its findings to
+/// power-calibration.json; a calibrated level keeps its measured count and everything else here.
+/// </summary>
+public static class PowerDesign
+{
+    public const int LevelCount = 1000;
+
+    // A new save, and the factory's fixed rates; the model player starts exactly here.
+    public const double StartGears = 1000;
+    public const double StartCoins = 100000;
+    public const long StartWorkers = 40;
+    public const long StartFactoryLevel = 4;
+    public const long CoinsPerWorker = 1000;
+    public const long WorkersPerFactoryLevel = 10;
+    public const double GearsPerFactoryLevelPerMinute = 1;
+
+    /// <summary>Minutes the model player spends on a level, interpolated geometrically between these.</summary>
+    public static readonly (int Level, double Minutes)[] MinutesPerLevel =
+    [
+        (1, 0.5),
+        (10, 2),
+        (50, 4.5),
+        (100, 80),
+        (400, 55),
+        (800, 70),
+        (1000, 70),
+    ];
+
+    /// <summary>Up to this level the enemy follows the model player's gears.</summary>
+    public const int SteepFrom = 800;
+
+    /// <summary>Enemy troops as a share of the model player's gears when the level falls due.</summary>
+    public static readonly (int Level, double Share)[] EnemyShare =
+    [
+        (1, 0.5),
+        (10, 0.8),
+        (100, 0.85),
+        (SteepFrom, 0.85),
+    ];
+
+    /// <summary>
+    /// After <see cref="SteepFrom"/> the enemy no longer waits for the player: each level is this
+    /// many times the one before (growth per level three to four times that of the levels before
+    /// 800), and the model player waits for the factory until it holds enough gears to attack.
+    /// </summary>
+    public static readonly (int Level, double Factor)[] LateGrowthPerLevel =
+    [
+        (SteepFrom + 1, 1.008),
+        (1000, 1.032),
+    ];
+
+    /// <summary>The model player attacks once the enemy is at most this share of its gears.</summary>
+    public const double WinShare = 0.85;
+
+    /// <summary>Enemy counts are shown to players: three significant digits read as a designed number.</summary>
+    public const int CountDigits = 3;
+
+    /// <summary>Coins per second of a won station: OccupyPerLevel × level up to the knee, then slower.</summary>
+    public const double OccupyPerLevel = 5;
+    public const int OccupyKnee = 100;
+    public const double OccupyLateExponent = 0.35;
+
+    /// <summary>A win pays this many seconds of the station's own income, plus a fixed sum for hiring.</summary>
+    public const int AwardIncomeSeconds = 2400;
+    public const int AwardBase = 20000;
+
+    /// <summary>Enemy home growth period is 60 / Speed seconds.</summary>
+    public static readonly (int Level, double Speed)[] Speed =
+    [
+        (1, 10),
+        (300, 20),
+        (1000, 30),
+    ];
+
+    /// <summary>Share of the enemy's starting troops its home grows per minute.</summary>
+    public static readonly (int Level, double Share)[] EnemyGrowthPerMinute =
+    [
+        (1, 0.04),
+        (100, 0.08),
+        (800, 0.1),
+        (1000, 0.2),
+    ];
+
+    /// <summary>The growth is an int; huge late enemies are capped well inside its range.</summary>
+    public const int MaxAdd = 1_000_000_000;
+
+    /// <summary>Opponent controller by level band: (first level of the band, AI).</summary>
+    public static readonly (int FromLevel, int AI)[] AiBands =
+    [
+        (1, 1),
+        (21, 2),
+        (101, 3),
+        (301, 4),
+        (801, 5),
+    ];
+}
