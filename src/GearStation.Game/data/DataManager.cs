@@ -7,23 +7,8 @@ namespace GearStation.Game;
 /// Loads the shipped tables on first request and keeps them, and their lookups, for the rest of
 /// the run: the rows never change, so nothing is ever read twice.
 /// </summary>
-public class DataManager
+public class DataManager : Singleton<DataManager>
 {
-    private static readonly object InstanceGate = new();
-    private static DataManager? _instance;
-
-    /// <summary>The process-wide instance, created on first use.</summary>
-    public static DataManager Instance
-    {
-        get
-        {
-            lock (InstanceGate)
-            {
-                return _instance ??= new DataManager();
-            }
-        }
-    }
-
     /// <summary>Every lookup the game has, by class name; <see cref="GetDal"/> knows no others.</summary>
     public static readonly IReadOnlyList<string> DalNames =
     [

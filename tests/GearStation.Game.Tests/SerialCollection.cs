@@ -1,7 +1,0 @@
-namespace GearStation.Game.Tests;
-
-/// <summary>Tests that touch process-wide state (Platform, singletons, caches) run one at a time.</summary>
-[CollectionDefinition("Serial", DisableParallelization = true)]
-public sealed class SerialCollection
-{
-}
