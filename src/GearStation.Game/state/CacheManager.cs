@@ -1,0 +1,109 @@
+using GearStation.Engine.Platform;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// Hands out the one instance of every player-state cache by class name, creating it (and so
+/// loading its file and writing its defaults) on the first request.
+/// </summary>
+public class CacheManager : Singleton<CacheManager>
+{
+    private readonly Dictionary<string, DBCache> caches = new();
+
+    /// <summary>Every cache class name <see cref="GetCache"/> knows, in the order a fresh start may create them.</summary>
+    public static readonly IReadOnlyList<string> CacheNames =
+    [
+        "CacheAchieve", "CacheBattle", "CacheBusiness", "CacheBusinessRefresh", "CacheDailyTask",
+        "CacheEndless", "CacheEndlessRank", "CacheFactory", "CacheMap", "CacheMaterial",
+        "CachePlayer", "CachePoint", "CachePower", "CacheRank", "CacheRecord",
+        "CacheRefresh", "CacheResource", "CacheRole", "CacheRoleRank", "CacheSet", "CacheShop", "CacheSkill",
+    ];
+
+    public void InitCaches()
+    {
+    }
+
+    public void Persist()
+    {
+    }
+
+    public DBCache GetCache(string name)
+    {
+        if (caches.TryGetValue(name, out var cache))
+        {
+            return cache;
+        }
+
+        // Registered only once it is built: a cache whose file cannot be read is tried afresh next time.
+        cache = Create(name);
+        caches[name] = cache;
+        return cache;
+    }
+
+    /// <summary>Typed form of <see cref="GetCache"/>: the class name is the type's.</summary>
+    public T GetCache<T>() where T : DBCache => (T)GetCache(typeof(T).Name);
+
+    /// <summary>
+    /// Removes save files of the old naming. Every current save file carries "new_", and so does
+    /// every copy the store keeps beside a save, so nothing of ours goes.
+    /// </summary>
+    public void Clear()
+    {
+        var folder = Platform.Folders.SaveFolder;
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            if (Path.GetFileName(file).Contains("new_", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A stale file we cannot remove is harmless; the start screen must still come up.
+                Log.Warning("CacheManager.Clear: " + file + " " + ex.Message);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Forgets every cache, so the next request loads from the files again. For tests and tools
+    /// that switch save folders within one process; the game itself never drops a cache.
+    /// </summary>
+    public void ResetForTests() => caches.Clear();
+
+    private static DBCache Create(string name) => name switch
+    {
+        "CacheAchieve" => new CacheAchieve(),
+        "CacheBattle" => new CacheBattle(),
+        "CacheBusiness" => new CacheBusiness(),
+        "CacheBusinessRefresh" => new CacheBusinessRefresh(),
+        "CacheDailyTask" => new CacheDailyTask(),
+        "CacheEndless" => new CacheEndless(),
+        "CacheEndlessRank" => new CacheEndlessRank(),
+        "CacheFactory" => new CacheFactory(),
+        "CacheMap" => new CacheMap(),
+        "CacheMaterial" => new CacheMaterial(),
+        "CachePlayer" => new CachePlayer(),
+        "CachePoint" => new CachePoint(),
+        "CachePower" => new CachePower(),
+        "CacheRank" => new CacheRank(),
+        "CacheRecord" => new CacheRecord(),
+        "CacheRefresh" => new CacheRefresh(),
+        "CacheResource" => new CacheResource(),
+        "CacheRole" => new CacheRole(),
+        "CacheRoleRank" => new CacheRoleRank(),
+        "CacheSet" => new CacheSet(),
+        "CacheShop" => new CacheShop(),
+        "CacheSkill" => new CacheSkill(),
+        _ => throw new ArgumentException("No cache class is named " + name, nameof(name)),
+    };
+}

@@ -1,0 +1,35 @@
+namespace GearStation.Game;
+
+/// <summary>The six mecha bodies, keyed 1 to 6.</summary>
+public class CacheRole : RecordCache<MRole>
+{
+    public CacheRole() : base("new_role")
+    {
+        if (!Has("1"))
+        {
+            InitSixBody();
+            FastPersist();
+            GameUtil.SetAchieveCount(ConstDefine.AchieveType.Role, 6);
+        }
+    }
+
+    public void InitSixBody()
+    {
+        for (var id = 1; id <= 6; id++)
+        {
+            Put(id, new MRole { Id = id, Exp = 0, Level = 1 });
+        }
+    }
+
+    public void SetExp(int id, int exp) => Get(id).Exp = exp;
+
+    public int GetExp(int id) => Get(id).Exp;
+
+    public void SetLevel(int id, int level) => Get(id).Level = level;
+
+    public int GetLevel(int id) => Get(id).Level;
+
+    public MRole GetBodyData(int id) => Get(id);
+
+    public List<MRole> GetAllBodys() => Records();
+}

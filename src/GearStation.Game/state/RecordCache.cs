@@ -1,0 +1,49 @@
+namespace GearStation.Game;
+
+/// <summary>
+/// What every typed cache does with its one record type: the three lookups, storing, listing,
+/// dropping everything and persisting. The typed caches differ only in keys, defaults and rules.
+/// </summary>
+public abstract class RecordCache<T> : DBCache where T : DBObj<T>, new()
+{
+    protected RecordCache(string name)
+    {
+        cacheName = name;
+        LoadFromDB<T>();
+    }
+
+    public string CacheName => cacheName;
+
+    public int Count => dbObjs.Count;
+
+    /// <summary>Writes the whole cache to its save file now.</summary>
+    public void FastPersist() => FastPersist<T>();
+
+    /// <summary>Soft lookup: nothing when the key is absent.</summary>
+    protected T? Find(string key) =>
+        dbObjs.TryGetValue(key, out var obj) ? ((DBObj<T>)obj).Data : null;
+
+    protected T? Find(int id) => Find(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Strict lookup: the defaults guarantee the keys the game asks for.</summary>
+    protected T Get(string key) =>
+        Find(key) ?? throw new KeyNotFoundException(cacheName + " has no record " + key);
+
+    protected T Get(int id) => Get(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    protected bool Has(string key) => dbObjs.ContainsKey(key);
+
+    /// <summary>Stores the record under the key, in place when the key is already there.</summary>
+    protected T Put(string key, T record)
+    {
+        AddObj(NewObjFromTable(key, record));
+        return record;
+    }
+
+    protected T Put(int id, T record) => Put(id.ToString(System.Globalization.CultureInfo.InvariantCulture), record);
+
+    /// <summary>The records in the order they were added; a new list every call.</summary>
+    protected List<T> Records() => toList<T>().Select(o => o.Data!).ToList();
+
+    protected void DropAll() => dbObjs = new(StringComparer.Ordinal);
+}
