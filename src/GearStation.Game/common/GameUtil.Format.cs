@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace GearStation.Game;
+
+public static partial class GameUtil
+{
+    private const long TenThousand = 10000;
+    private const long HundredMillion = 100000000;
+
+    /// <summary>
+    /// Counts as the top bar shows them: plain up to 9999, then 万 or 亿 with at most two decimals,
+    /// cut rather than rounded so a display never claims more than the player has.
+    /// </summary>
+    public static string NumToString(long num)
+    {
+        if (num <= 9999)
+        {
+            return num.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var (divisor, unit) = num < HundredMillion + 1 ? (TenThousand, "万") : (HundredMillion, "亿");
+
+        // Single precision on purpose: the displayed figures have always been computed this way.
+        var hundredths = (float)num / divisor * 100;
+
+        // Held in 64 bits: the largest counts would wrap round in 32 and show a negative amount.
+        var k = (long)MathF.Floor(hundredths);
+        var value = Math.Round(k * 0.01, 2, MidpointRounding.ToEven);
+        return value.ToString(CultureInfo.InvariantCulture) + unit;
+    }
+
+    /// <summary>
+    /// The endless mode's doubles: plain below 10000, else three significant digits and a power of ten
+    /// (1.23E4), cut rather than rounded.
+    /// </summary>
+    public static string NumToString(double num)
+    {
+        var n = Math.Round(num, MidpointRounding.ToEven);
+        if (!double.IsFinite(n))
+        {
+            return n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (n < 10000)
+        {
+            // -0.4 rounds to negative zero, which would print as "-0".
+            return (n == 0 ? 0.0 : n).ToString(CultureInfo.InvariantCulture);
+        }
+
+        // "d.dddddddddddddddE+xxx": the first digit, then fourteen more, then the exponent.
+        var text = n.ToString("E14", CultureInfo.InvariantCulture);
+        var exponent = int.Parse(text.AsSpan(text.IndexOf('E') + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        return text[..4] + "E" + exponent.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public static int[] SecToHour(int sec)
+    {
+        var hours = sec / 3600;
+        var minutes = (sec - hours * 3600) / 60;
+        var seconds = sec - hours * 3600 - minutes * 60;
+        return [hours, minutes, seconds];
+    }
+
+    public static string AddZero(int num) =>
+        num > 9 ? num.ToString(CultureInfo.InvariantCulture) : "0" + num.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"01:02:05", or "02:05" without the hours. Hours are not capped.</summary>
+    public static string SecToHourStr(int sec, bool ignoreHour)
+    {
+        // A countdown that ran past its end shows zero, not "00:0-3".
+        var parts = SecToHour(Math.Max(0, sec));
+        var text = AddZero(parts[1]) + ":" + AddZero(parts[2]);
+        return ignoreHour ? text : AddZero(parts[0]) + ":" + text;
+    }
+
+    /// <summary>Time left until the next local midnight, as "5小时3分钟" (with "…秒" when asked).</summary>
+    public static string ZeroHourTime(bool useSec)
+    {
+        // The next midnight itself rather than today's plus 86400 seconds, so days that a clock change
+        // makes 23 or 25 hours long still count down to the real midnight.
+        var nextMidnight = TimeTick(LocalNow().Date.AddDays(1));
+        var left = (int)Math.Max(0, nextMidnight - NowTick());
+        var parts = SecToHour(left);
+        var text = parts[0].ToString(CultureInfo.InvariantCulture) + "小时" + parts[1].ToString(CultureInfo.InvariantCulture) + "分钟";
+        return useSec ? text + parts[2].ToString(CultureInfo.InvariantCulture) + "秒" : text;
+    }
+}
