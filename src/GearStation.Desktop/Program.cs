@@ -1,2 +1,46 @@
-Console.Error.WriteLine("not built yet");
-return 1;
+using GearStation.Desktop.Audio;
+using GearStation.Desktop.Automation;
+using GearStation.Desktop.Hosting;
+using GearStation.Engine.Platform;
+
+DesktopOptions options;
+IReadOnlyList<ScriptStep>? script = null;
+try
+{
+    options = DesktopOptions.Parse(args);
+    if (options.ShowHelp)
+    {
+        Console.WriteLine(DesktopOptions.Usage);
+        return 0;
+    }
+
+    if (options.ScriptFile != null)
+    {
+        script = AutomationScript.Load(options.ScriptFile);
+    }
+}
+catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+
+AppFolders folders;
+try
+{
+    folders = AppFolders.CreateDefault(options.DataDir);
+}
+catch (DirectoryNotFoundException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+Platform.Folders = folders;
+using var audio = new MonoGameAudioBackend(folders.ResourcesPath);
+Platform.Audio = audio;
+
+using var game = new DesktopGame(options, folders, script);
+game.Run();
+return game.ExitCode;

@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace GearStation.Desktop.Automation;
+
+/// <summary>
+/// A plain-text list of steps, one a line: <c>wait SECONDS</c>, <c>click PAGE/PATH</c>,
+/// <c>type TEXT</c>, <c>key NAME</c>, <c>screenshot PATH</c>, <c>quit</c>. Blank lines and lines
+/// starting with '#' are ignored. The whole file is read before the game starts, so a typo fails at
+/// once instead of after a minute of waiting.
+/// </summary>
+public static class AutomationScript
+{
+    public static IReadOnlyList<ScriptStep> Load(string file) => Parse(File.ReadAllText(file));
+
+    public static IReadOnlyList<ScriptStep> Parse(string text)
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var number = i + 1;
+            var line = lines[i].TrimEnd('\r');
+            var trimmed = line.Trim();
+            if (trimmed.Length == 0 || trimmed.StartsWith('#'))
+            {
+                continue;
+            }
+
+            var lead = line.Length - line.TrimStart().Length;
+            var body = line[lead..];
+            var space = body.IndexOfAny([' ', '\t']);
+            var verb = (space < 0 ? body : body[..space]).ToLowerInvariant();
+
+            // `type` keeps its text exactly, inner and trailing spaces included; the others are trimmed.
+            var rest = space < 0 ? "" : body[(space + 1)..];
+            var arg = rest.Trim();
+
+            steps.Add(verb switch
+            {
+                "wait" => new ScriptStep(ScriptStepKind.Wait, arg, ParseSeconds(arg, number), number),
+                "click" => new ScriptStep(ScriptStepKind.Click, RequirePath(arg, number), 0, number),
+                "type" => new ScriptStep(ScriptStepKind.Type, Require(rest, "type needs the text to type", number), 0, number),
+                "key" => new ScriptStep(ScriptStepKind.Key, ParseKey(arg, number).ToString(), 0, number),
+                "screenshot" => new ScriptStep(ScriptStepKind.Screenshot, Require(arg, "screenshot needs a file path", number), 0, number),
+                "quit" when arg.Length == 0 => new ScriptStep(ScriptStepKind.Quit, "", 0, number),
+                "quit" => throw Fail(number, "quit takes nothing after it"),
+                _ => throw Fail(number, "unknown step \"" + verb + "\" (known: wait, click, type, key, screenshot, quit)"),
+            });
+        }
+
+        return steps;
+    }
+
+    public static ScriptKey ParseKey(string name, int line)
+    {
+        switch (name.ToLowerInvariant())
+        {
+            case "escape":
+            case "esc":
+                return ScriptKey.Escape;
+            case "enter":
+            case "return":
+                return ScriptKey.Enter;
+            case "backspace":
+            case "back":
+                return ScriptKey.Backspace;
+            case "tab":
+                return ScriptKey.Tab;
+            default:
+                throw Fail(line, "unknown key \"" + name + "\" (known: Escape, Enter, Backspace, Tab)");
+        }
+    }
+
+    private static double ParseSeconds(string text, int line)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ||
+            double.IsNaN(seconds) || double.IsInfinity(seconds) || seconds < 0)
+        {
+            throw Fail(line, "wait needs a number of seconds, not \"" + text + "\"");
+        }
+
+        return seconds;
+    }
+
+    private static string RequirePath(string path, int line)
+    {
+        var slash = path.IndexOf('/');
+        if (slash <= 0 || slash == path.Length - 1)
+        {
+            throw Fail(line, "click needs PAGE/PATH, e.g. TipsViewLogic/btn_OK, not \"" + path + "\"");
+        }
+
+        return path;
+    }
+
+    private static string Require(string value, string message, int line) =>
+        value.Length == 0 ? throw Fail(line, message) : value;
+
+    private static FormatException Fail(int line, string message) => new("Script line " + line + ": " + message + ".");
+}

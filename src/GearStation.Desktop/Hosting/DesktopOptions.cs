@@ -1,0 +1,159 @@
+using System.Globalization;
+
+namespace GearStation.Desktop.Hosting;
+
+/// <summary>What the player (or a smoke test) asked for on the command line.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "Usage: GearStation [--data-dir DIR] [--settings FILE] [--screenshot PATH [--after SECONDS]] [--script FILE]\n" +
+        "  --data-dir DIR       keep saves, log and device id in DIR instead of the user's data folder\n" +
+        "  --settings FILE      read per-user settings from FILE on top of the shipped ones\n" +
+        "  --screenshot PATH    write a PNG of the window to PATH and quit\n" +
+        "  --after SECONDS      how long the game runs before that screenshot (default 2)\n" +
+        "  --script FILE        run the steps in FILE (wait, click, type, key, screenshot, quit)\n" +
+        "  --width N --height N start with a window of that size (default 1136 x 640)\n" +
+        "  --bench SECONDS      run that long, then print frame rate, CPU share and start-up time\n" +
+        "  --bare               with --bench: an empty window drawing nothing, for comparison";
+
+    public string? DataDir { get; init; }
+
+    public string? SettingsFile { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAfterSeconds { get; init; } = 2;
+
+    public string? ScriptFile { get; init; }
+
+    public int Width { get; init; } = 1136;
+
+    public int Height { get; init; } = 640;
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Seconds to run for the benchmark, or null for a normal run.</summary>
+    public double? BenchSeconds { get; init; }
+
+    public bool Bare { get; init; }
+
+    /// <summary>Throws <see cref="FormatException"/> with a message fit for the player on anything it does not understand.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        string? dataDir = null, settings = null, screenshot = null, script = null;
+        double? after = null;
+        int width = 1136, height = 640;
+        var help = false;
+        double? bench = null;
+        var bare = false;
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string Value()
+            {
+                if (inlineValue != null)
+                {
+                    return inlineValue;
+                }
+
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException(arg + " needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    dataDir = Value();
+                    break;
+                case "--settings":
+                    settings = Value();
+                    break;
+                case "--screenshot":
+                    screenshot = Value();
+                    break;
+                case "--after":
+                    after = ParseSeconds(arg, Value());
+                    break;
+                case "--script":
+                    script = Value();
+                    break;
+                case "--width":
+                    width = ParseSize(arg, Value());
+                    break;
+                case "--height":
+                    height = ParseSize(arg, Value());
+                    break;
+                case "--bench":
+                    bench = ParseSeconds(arg, Value());
+                    break;
+                case "--bare":
+                    bare = true;
+                    break;
+                case "-h":
+                case "--help":
+                    help = true;
+                    break;
+                default:
+                    throw new FormatException("Unknown option: " + args[i]);
+            }
+        }
+
+        if (after != null && screenshot == null)
+        {
+            throw new FormatException("--after only makes sense with --screenshot.");
+        }
+
+        if (bare && bench == null)
+        {
+            throw new FormatException("--bare only makes sense with --bench.");
+        }
+
+        return new DesktopOptions
+        {
+            DataDir = dataDir,
+            SettingsFile = settings,
+            ScreenshotPath = screenshot,
+            ScreenshotAfterSeconds = after ?? 2,
+            ScriptFile = script,
+            Width = width,
+            Height = height,
+            ShowHelp = help,
+            BenchSeconds = bench,
+            Bare = bare,
+        };
+    }
+
+    private static double ParseSeconds(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ||
+            double.IsNaN(seconds) || double.IsInfinity(seconds) || seconds < 0)
+        {
+            throw new FormatException(option + " wants a number of seconds, not \"" + text + "\".");
+        }
+
+        return seconds;
+    }
+
+    private static int ParseSize(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 64 || n > 16384)
+        {
+            throw new FormatException(option + " wants a number of pixels between 64 and 16384, not \"" + text + "\".");
+        }
+
+        return n;
+    }
+}

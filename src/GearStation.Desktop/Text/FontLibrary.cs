@@ -1,0 +1,101 @@
+using System.Buffers.Binary;
+using FontStashSharp;
+
+namespace GearStation.Desktop.Text;
+
+/// <summary>
+/// The game's typeface at every size it asks for. Glyphs are rasterised on first use, so a name a
+/// player types or a server sends draws without a pre-baked atlas. Ticks and crosses come from a
+/// small symbol face behind the main one; a character neither has draws as a hollow box, which tells
+/// the player something is there without breaking the line.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    public const string FontFile = "NotoSansSC-Regular-GB2312.ttf";
+    public const string SymbolFontFile = "DejaVuSans-Symbols.ttf";
+
+    /// <summary>The box drawn in place of a missing character; it is in GB2312, so the subset always has it.</summary>
+    public const char MissingGlyph = '\u25A1';
+
+    private readonly FontSystem _system;
+    private readonly Dictionary<int, DynamicSpriteFont> _bySize = [];
+
+    public FontLibrary(byte[] fontData, byte[]? symbolData = null)
+    {
+        _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 })
+        {
+            DefaultCharacter = MissingGlyph,
+        };
+        _system.AddFont(fontData);
+        if (symbolData != null)
+        {
+            _system.AddFont(symbolData);
+        }
+
+        EmToLineHeight = LineHeightPerEm(fontData);
+    }
+
+    /// <summary>
+    /// The texts' sizes are em sizes, as the views were designed with; the rasteriser sizes a font
+    /// by its ascent-to-descent height, which for this face is about 1.45 em.
+    /// </summary>
+    public float EmToLineHeight { get; }
+
+    public static FontLibrary Load(string assetsPath)
+    {
+        var folder = Path.Combine(assetsPath, "fonts");
+        var symbols = Path.Combine(folder, SymbolFontFile);
+        return new FontLibrary(File.ReadAllBytes(Path.Combine(folder, FontFile)), File.Exists(symbols) ? File.ReadAllBytes(symbols) : null);
+    }
+
+    /// <summary>The font whose em is <paramref name="emPixels"/> window pixels; sizes are rounded so a scaled canvas does not fill the atlas with near-duplicates.</summary>
+    public DynamicSpriteFont Get(float emPixels)
+    {
+        var key = Math.Clamp((int)MathF.Round(emPixels * EmToLineHeight), 4, 320);
+        if (!_bySize.TryGetValue(key, out var font))
+        {
+            font = _system.GetFont(key);
+            _bySize[key] = font;
+        }
+
+        return font;
+    }
+
+    public void Dispose() => _system.Dispose();
+
+    /// <summary>(ascender − descender) / unitsPerEm from the font's 'hhea' and 'head' tables; 1 if they cannot be read.</summary>
+    public static float LineHeightPerEm(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12)
+        {
+            return 1;
+        }
+
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        int? head = null, hhea = null;
+        for (var i = 0; i < tables && 12 + i * 16 + 16 <= font.Length; i++)
+        {
+            var record = font.Slice(12 + i * 16, 16);
+            var tag = System.Text.Encoding.ASCII.GetString(record[..4]);
+            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            if (tag == "head")
+            {
+                head = offset;
+            }
+            else if (tag == "hhea")
+            {
+                hhea = offset;
+            }
+        }
+
+        if (head is not { } h || hhea is not { } hh || h + 20 > font.Length || hh + 8 > font.Length)
+        {
+            return 1;
+        }
+
+        int unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(font[(h + 18)..]);
+        int ascender = BinaryPrimitives.ReadInt16BigEndian(font[(hh + 4)..]);
+        int descender = BinaryPrimitives.ReadInt16BigEndian(font[(hh + 6)..]);
+        return unitsPerEm > 0 && ascender - descender > 0 ? (ascender - descender) / (float)unitsPerEm : 1;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using GearStation.Desktop.Automation;
+
+namespace GearStation.Desktop.Tests.Automation;
+
+public sealed class ScriptRunnerTests
+{
+    private sealed class FakeHost : IScriptHost
+    {
+        public List<string> Events { get; } = [];
+
+        public int? ExitCode { get; private set; }
+
+        public string? Message { get; private set; }
+
+        public bool ScreenshotPending { get; set; }
+
+        public Vector2? LocateWidget(string page, string path, out string reason)
+        {
+            reason = "no visible widget " + path + " on " + page;
+            return path == "btn_OK" ? new Vector2(100, 200) : null;
+        }
+
+        public void SetPointer(Vector2 position, bool pressed) => Events.Add((pressed ? "down " : "up ") + position.X + "," + position.Y);
+
+        public void TypeText(string text) => Events.Add("type " + text);
+
+        public void PressKey(ScriptKey key) => Events.Add("key " + key);
+
+        public void RequestScreenshot(string path)
+        {
+            Events.Add("shot " + path);
+            ScreenshotPending = true;
+        }
+
+        public void Quit(int exitCode, string? message)
+        {
+            ExitCode = exitCode;
+            Message = message;
+        }
+    }
+
+    private static (ScriptRunner Runner, FakeHost Host) Start(string script)
+    {
+        var host = new FakeHost();
+        return (new ScriptRunner(AutomationScript.Parse(script), host), host);
+    }
+
+    private static void Frames(ScriptRunner runner, int count)
+    {
+        for (var i = 0; i < count && !runner.Finished; i++)
+        {
+            runner.Update(1 / 60.0);
+        }
+    }
+
+    [Fact]
+    public void A_click_hovers_then_holds_the_button_for_two_frames_and_lets_go()
+    {
+        var (runner, host) = Start("click TipsViewLogic/btn_OK\ntype x");
+        Frames(runner, 10);
+
+        Assert.Equal(["up 100,200", "down 100,200", "down 100,200", "up 100,200", "up 100,200", "type x"], host.Events);
+        Assert.Equal(0, host.ExitCode);
+    }
+
+    [Fact]
+    public void Waiting_counts_frame_time_and_instant_steps_share_a_frame()
+    {
+        var (runner, host) = Start("wait 0.5\ntype a\nkey Enter\nquit");
+        Frames(runner, 29);
+        Assert.Empty(host.Events);
+
+        Frames(runner, 2);
+        Assert.Equal(["type a", "key Enter"], host.Events);
+        Assert.Equal(0, host.ExitCode);
+    }
+
+    [Fact]
+    public void A_screenshot_step_waits_until_the_picture_is_written()
+    {
+        var (runner, host) = Start("screenshot a.png\ntype after");
+        Frames(runner, 5);
+        Assert.Equal(["shot a.png"], host.Events);
+
+        host.ScreenshotPending = false;
+        Frames(runner, 1);
+        Assert.Equal(["shot a.png", "type after"], host.Events);
+    }
+
+    [Fact]
+    public void A_path_with_no_visible_widget_stops_the_run_with_a_failure_code()
+    {
+        var (runner, host) = Start("click TipsViewLogic/btn_Gone\ntype never");
+        Frames(runner, 5);
+
+        Assert.True(runner.Finished);
+        Assert.NotEqual(0, host.ExitCode);
+        Assert.Contains("line 1", host.Message);
+        Assert.Contains("btn_Gone", host.Message);
+        Assert.DoesNotContain("type never", host.Events);
+    }
+}

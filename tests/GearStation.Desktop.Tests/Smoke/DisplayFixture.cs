@@ -1,0 +1,6 @@
+namespace GearStation.Desktop.Tests.Smoke;
+
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<XvfbDisplay>
+{
+}
