@@ -15,7 +15,7 @@ public class CacheManager : Singleton<CacheManager>
     [
         "CacheAchieve", "CacheBattle", "CacheBusiness", "CacheBusinessRefresh", "CacheDailyTask",
         "CacheEndless", "CacheEndlessRank", "CacheFactory", "CacheMap", "CacheMaterial",
-        "CachePlayer", "CachePoint", "CachePower", "CacheRank", "CacheRecord",
+        "CacheMaterialShop", "CachePlayer", "CachePoint", "CachePower", "CacheRank", "CacheRecord",
         "CacheRefresh", "CacheResource", "CacheRole", "CacheRoleRank", "CacheSet", "CacheShop", "CacheSkill",
     ];
 
@@ -92,6 +92,7 @@ public class CacheManager : Singleton<CacheManager>
         "CacheFactory" => new CacheFactory(),
         "CacheMap" => new CacheMap(),
         "CacheMaterial" => new CacheMaterial(),
+        "CacheMaterialShop" => new CacheMaterialShop(),
         "CachePlayer" => new CachePlayer(),
         "CachePoint" => new CachePoint(),
         "CachePower" => new CachePower(),

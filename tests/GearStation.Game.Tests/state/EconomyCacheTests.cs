@@ -74,6 +74,23 @@ public sealed class EconomyCacheTests
     }
 
     [Fact]
+    public void A_material_shop_redraw_replaces_every_lot_with_six_new_ones()
+    {
+        using var save = new SaveFolder();
+        var shop = SaveFolder.Cache<CacheMaterialShop>();
+        var first = shop.GetAllBusinesses();
+        shop.SetStateById(first[0].Guid!, (int)ConstDefine.ShopItemState.None);
+        Assert.Equal(1, shop.GetStateByGuid(first[0].Guid!));
+
+        shop.UpdateSixBusinesses();
+
+        var second = shop.GetAllBusinesses();
+        Assert.Equal(6, second.Count);
+        Assert.Empty(second.Select(l => l.Guid).Intersect(first.Select(l => l.Guid)));
+        Assert.All(second, l => Assert.Equal(2, l.State));
+    }
+
+    [Fact]
     public void Shop_boosts_count_purchases_and_time_down_to_zero()
     {
         using var save = new SaveFolder();

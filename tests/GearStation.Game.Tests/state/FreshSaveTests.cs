@@ -63,6 +63,17 @@ public sealed class FreshSaveTests
         Assert.InRange(offers[1].Multiple, 11, 25);
         Assert.InRange(offers[2].Multiple, 11, 20);
         Assert.Contains("\"Key\":\"3\"", save.Json("new_business"));
+
+        var lots = SaveFolder.Cache<CacheMaterialShop>().GetAllBusinesses();
+        var rows = DataManager.Instance.GetDal<DalBusiness>();
+        Assert.Equal(6, lots.Count);
+        Assert.Equal(6, lots.Select(l => l.Guid).Distinct().Count());
+        Assert.All(lots, l =>
+        {
+            Assert.Equal((int)ConstDefine.ShopItemState.Have, l.State);
+            Assert.NotNull(rows.GetDataById(l.Id));
+            Assert.Contains("\"Key\":\"" + l.Guid + "\"", save.Json("new_material_shop"));
+        });
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public sealed class LookupTests
         { "daily reward of an uncounted task", () => SaveFolder.Cache<CacheDailyTask>().SetGet(2, 1) },
         { "second factory", () => SaveFolder.Cache<CacheFactory>().GetLevelById(2) },
         { "exchange offer 4", () => SaveFolder.Cache<CacheBusiness>().GetBuy(4) },
+        { "unknown shop lot", () => SaveFolder.Cache<CacheMaterialShop>().GetStateByGuid("x") },
     };
 
     [Theory]
