@@ -1,4 +1,5 @@
 using GearStation.Engine.Content;
+using GearStation.Engine.Hosting;
 using GearStation.Engine.Scene;
 using GearStation.Engine.UI;
 
@@ -11,12 +12,22 @@ public abstract class EngineFixture : IDisposable
 
     protected EngineFixture()
     {
-        Stage.Reset();
-        InputField.ClearFocus();
-        PointerInput.Reset();
+        EngineHost.ResetAll();
+        FrameErrors.rethrow = true;
         _res = Path.Combine(Path.GetTempPath(), "gs-engine-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_res);
         Resources.rootPath = _res;
+    }
+
+    protected EngineHost host { get; } = new(detectSuspend: false);
+
+    /// <summary>Runs frames of <paramref name="dt"/> seconds.</summary>
+    protected void Frames(int count, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            host.Tick(dt);
+        }
     }
 
     protected void WriteView(string path, string json)
@@ -28,8 +39,8 @@ public abstract class EngineFixture : IDisposable
 
     public void Dispose()
     {
-        Stage.Reset();
-        Canvas.main = null;
+        EngineHost.ResetAll();
+        FrameErrors.rethrow = false;
         Resources.ClearCache();
         Directory.Delete(_res, recursive: true);
         GC.SuppressFinalize(this);

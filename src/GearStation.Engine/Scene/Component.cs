@@ -54,7 +54,7 @@ public abstract class Component
     {
     }
 
-    /// <summary>Called every frame after timers' input phase; read <c>Time.deltaTime</c> for the frame's time.</summary>
+    /// <summary>Called every frame, after the pause notifications and before timers; <c>Time.deltaTime</c> is the frame's time.</summary>
     protected internal virtual void Update()
     {
     }

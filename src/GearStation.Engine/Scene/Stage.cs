@@ -100,7 +100,14 @@ public static class Stage
             {
                 c.started = true;
                 PendingStarts[i] = null;
-                c.Start();
+                try
+                {
+                    c.Start();
+                }
+                catch (Exception e)
+                {
+                    FrameErrors.Report(e, c.GetType().Name + ".Start");
+                }
             }
         }
 
@@ -110,9 +117,16 @@ public static class Stage
         for (var i = 0; i < count; i++)
         {
             var c = Updaters[i];
-            if (c is { isEnabledInScene: true } && (c.started || !Overrides.GetOrAdd(c.GetType(), Inspect).start))
+            if (c is { isEnabledInScene: true, started: true })
             {
-                c.Update();
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception e)
+                {
+                    FrameErrors.Report(e, c.GetType().Name + ".Update");
+                }
             }
         }
 

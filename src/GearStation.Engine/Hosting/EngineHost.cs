@@ -1,0 +1,63 @@
+using GearStation.Engine.Scene;
+using GearStation.Engine.Timing;
+using GearStation.Engine.Tweening;
+using GearStation.Engine.UI;
+
+namespace GearStation.Engine.Hosting;
+
+/// <summary>
+/// The frame loop both hosts share. One <see cref="Tick"/> is one frame, in this order: time,
+/// the host's input, the pause/resume notifications (including the one for a suspended loop),
+/// components' Start and Update, timers, tweens. The host draws afterwards. So a game coming back
+/// from sleep measures its time away before its clock saves the new tick.
+/// </summary>
+public sealed class EngineHost
+{
+    private long? _lastWallMilliseconds;
+
+    /// <param name="detectSuspend">
+    /// Raise pause-then-resume when the wall clock jumped more than <see cref="suspendGapSeconds"/>
+    /// between frames (the machine slept). The desktop wants it; a headless run whose tests move a
+    /// manual clock by hours usually does not.
+    /// </param>
+    public EngineHost(bool detectSuspend) => this.detectSuspend = detectSuspend;
+
+    public bool detectSuspend { get; set; }
+
+    public double suspendGapSeconds { get; set; } = 5;
+
+    /// <summary>The host's input for this frame: pointer and keys turned into widget calls.</summary>
+    public event Action? input;
+
+    public void Tick(float realSeconds)
+    {
+        Time.BeginFrame(realSeconds);
+        input?.Invoke();
+
+        var now = Platform.Platform.Clock.NowMilliseconds;
+        if (detectSuspend && _lastWallMilliseconds is { } last && now - last > suspendGapSeconds * 1000 && !Application.isPaused)
+        {
+            Application.NotifyPause(true);
+            Application.NotifyPause(false);
+        }
+
+        _lastWallMilliseconds = now;
+        Application.DeliverPending();
+        Stage.RunFrame();
+        TimerScheduler.Update();
+        Tweens.Update();
+    }
+
+    /// <summary>Back to an empty engine: no scene, timers, tweens, focus or pending notifications.</summary>
+    public static void ResetAll()
+    {
+        Tweens.Reset();
+        TimerScheduler.Reset();
+        Stage.Reset();
+        Canvas.main = null;
+        InputField.ClearFocus();
+        PointerInput.Reset();
+        Application.Reset();
+        Time.Reset();
+    }
+}
