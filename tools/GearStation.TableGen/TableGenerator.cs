@@ -215,14 +215,30 @@ public static class TableGenerator
                     ++id,
                     ladder.Type,
                     tier + 1,
-                    ladder.Title + GoalDesign.TierNumerals[tier],
-                    string.Format(CultureInfo.InvariantCulture, ladder.Desc, target),
+                    ladder.Title + "·" + GoalDesign.TierNumerals[tier],
+                    string.Format(CultureInfo.InvariantCulture, ladder.Desc, Readable(ladder.Targets[tier])),
                     ladder.Type.ToString(CultureInfo.InvariantCulture) + "_" + target,
                     ladder.Awards[tier]));
             }
         }
 
         return rows;
+    }
+
+    /// <summary>Round targets as a player says them: 10万, 1000万, 2亿.</summary>
+    public static string Readable(long value)
+    {
+        if (value >= 100_000_000 && value % 100_000_000 == 0)
+        {
+            return (value / 100_000_000).ToString(CultureInfo.InvariantCulture) + "亿";
+        }
+
+        if (value >= 10_000 && value % 10_000 == 0)
+        {
+            return (value / 10_000).ToString(CultureInfo.InvariantCulture) + "万";
+        }
+
+        return value.ToString(CultureInfo.InvariantCulture);
     }
 
     private static IEnumerable<DataGuide> Guide() =>

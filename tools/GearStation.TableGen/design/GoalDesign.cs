@@ -6,7 +6,7 @@ namespace GearStation.TableGen;
 /// actions (wins, draws, trades) by the habits of a daily player. Rewards are mostly diamonds,
 /// the currency nothing else pays steadily: a day of daily tasks is worth about one black-market
 /// ten-draw and a first exchange stake, an achievement tier roughly what reaching it took.
-/// Each tier's name is the ladder's title and its number; <c>{0}</c> in the description is the target.
+/// A tier is named by the ladder's title, "·" and its number; <c>{0}</c> in the description is the target.
 /// </summary>
 public static class GoalDesign
 {
