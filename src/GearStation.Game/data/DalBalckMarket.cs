@@ -1,5 +1,3 @@
-using GearStation.Engine.Platform;
-
 namespace GearStation.Game;
 
 public class DalBalckMarket : TableDal<DataBlackMarket>
@@ -28,7 +26,7 @@ public class DalBalckMarket : TableDal<DataBlackMarket>
             sum += row.Weight;
         }
 
-        var n = Platform.Random.Next(0, sum);
+        var n = GameUtil.RandomNumber(0, sum);
         foreach (var row in rows)
         {
             if (row.Weight >= n)

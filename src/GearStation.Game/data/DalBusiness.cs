@@ -1,5 +1,3 @@
-using GearStation.Engine.Platform;
-
 namespace GearStation.Game;
 
 public class DalBusiness : TableDal<DataBusiness>
@@ -21,7 +19,7 @@ public class DalBusiness : TableDal<DataBusiness>
 
         for (var i = 0; i < 6; i++)
         {
-            result.Add(rows[Platform.Random.Next(0, rows.Count)]);
+            result.Add(rows[GameUtil.RandomNumber(0, rows.Count)]);
         }
 
         return result;

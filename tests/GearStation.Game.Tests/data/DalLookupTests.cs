@@ -35,7 +35,7 @@ public sealed class DalLookupTests : IDisposable
         var prize = _tables.Manager().GetDal<DalBalckMarket>().GetRandomData();
 
         Assert.Equal(expectedId, prize.Id);
-        Assert.Equal((0, weights.Sum()), random.Asked.Single());
+        Assert.Equal(weights.Sum() > 0 ? [(0, weights.Sum())] : [], random.Asked);
     }
 
     [Fact]
