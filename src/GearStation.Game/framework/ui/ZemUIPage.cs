@@ -1,0 +1,416 @@
+using GearStation.Engine.Content;
+using GearStation.Engine.Platform;
+using GearStation.Engine.Scene;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// Base of every screen and dialog. A page object is made on its first show and kept for the whole
+/// run; its view is built from <see cref="uiPath"/> when needed and thrown away by <see cref="Close"/>.
+/// The statics are the registry of every page ever shown and the back stack of full-screen pages.
+/// </summary>
+public abstract class ZemUIPage
+{
+    private static Dictionary<string, ZemUIPage>? m_allPages;
+    private static List<ZemUIPage>? m_currentPageNodes;
+
+    public string name = "";
+    public int id = -1;
+    public UIType type = UIType.Normal;
+    public UIMode mode = UIMode.DoNothing;
+    public UICollider collider = UICollider.None;
+    public string uiPath = "";
+    public SceneObject? gameObject;
+    public RectTransform? transform;
+
+    protected bool isActived;
+    protected object? m_data;
+
+    protected ZemUIPage(UIType type, UIMode mod, UICollider col)
+    {
+        name = GetType().Name;
+        this.type = type;
+        mode = mod;
+        collider = col;
+        ZemUIBind.Bind();
+    }
+
+    /// <summary>Every page ever shown, by name; nothing is ever taken out.</summary>
+    public static Dictionary<string, ZemUIPage> allPages => m_allPages ??= new Dictionary<string, ZemUIPage>();
+
+    /// <summary>The back stack, bottom first; null until the first page is pushed.</summary>
+    public static List<ZemUIPage>? currentPageNodes => m_currentPageNodes;
+
+    public static TimingDestory? timingDestory { get; set; }
+
+    /// <summary>Turns a view path into the view's template; installed by <see cref="ZemUIBind"/>.</summary>
+    public static Func<string, ViewTemplate?>? delegateSyncLoadUI { get; set; }
+
+    public object? data => m_data;
+
+    /// <summary>A view counts only while it has not been destroyed, whoever destroyed it.</summary>
+    private bool hasView => SceneObject.IsAlive(gameObject);
+
+    public override string ToString() =>
+        ">Name:" + name + ",ID:" + id + ",Type:" + type + ",ShowMode:" + mode + ",Collider:" + collider;
+
+    public static void ShowPage<T>() where T : ZemUIPage, new() => ShowPage<T>(null);
+
+    public static void ShowPage<T>(object? pageData) where T : ZemUIPage, new()
+    {
+        var pageName = typeof(T).Name;
+        if (allPages.TryGetValue(pageName, out var page))
+        {
+            ShowPage(pageName, page, pageData);
+        }
+        else
+        {
+            ShowPage(pageName, new T(), pageData);
+        }
+    }
+
+    public static void ShowPage(string pageName, ZemUIPage? pageInstance) => ShowPage(pageName, pageInstance, null);
+
+    public static void ShowPage(string pageName, ZemUIPage? pageInstance, object? pageData)
+    {
+        if (pageInstance == null || string.IsNullOrEmpty(pageName))
+        {
+            Log.Error("[UI] 界面显示错误 :" + pageName + " 可能实例化失败");
+            return;
+        }
+
+        if (allPages.TryGetValue(pageName, out var registered))
+        {
+            pageInstance = registered;
+        }
+        else
+        {
+            allPages.Add(pageName, pageInstance);
+        }
+
+        pageInstance.m_data = pageData;
+        pageInstance.Show();
+    }
+
+    public static ZemUIPage? FindPage(string pageName)
+    {
+        if (string.IsNullOrEmpty(pageName))
+        {
+            return null;
+        }
+
+        return allPages.TryGetValue(pageName, out var page) ? page : null;
+    }
+
+    /// <summary>Back: drops the top of the stack and brings the page below it up again.</summary>
+    public static void ClosePage()
+    {
+        var nodes = m_currentPageNodes;
+        if (nodes == null || nodes.Count <= 1)
+        {
+            return;
+        }
+
+        var closing = nodes[^1];
+        nodes.RemoveAt(nodes.Count - 1);
+        var back = nodes[^1];
+        ShowPage(back.name, back);
+        closing.Hide();
+    }
+
+    public static void ClosePage(ZemUIPage? target)
+    {
+        if (target == null)
+        {
+            return;
+        }
+
+        var nodes = m_currentPageNodes;
+        if (target.isActive() || nodes == null)
+        {
+            if (nodes is { Count: > 0 } && nodes[^1] == target)
+            {
+                nodes.RemoveAt(nodes.Count - 1);
+                if (nodes.Count > 0)
+                {
+                    var back = nodes[^1];
+                    ShowPage(back.name, back);
+                }
+
+                target.Hide();
+                return;
+            }
+
+            if (CheckIfNeedBack(target))
+            {
+                nodes?.Remove(target);
+            }
+
+            target.Hide();
+        }
+        else
+        {
+            nodes?.Remove(target);
+        }
+    }
+
+    public static void ClosePage(string pageName)
+    {
+        var page = FindPage(pageName);
+        if (page == null)
+        {
+            Log.Error(pageName + "还没有显示！");
+            return;
+        }
+
+        ClosePage(page);
+    }
+
+    public static void ClosePage<T>() where T : ZemUIPage => ClosePage(typeof(T).Name);
+
+    public static void PopNode(ZemUIPage? page)
+    {
+        m_currentPageNodes ??= new List<ZemUIPage>();
+        if (page == null)
+        {
+            Log.Error("[UI] page popup is null.");
+            return;
+        }
+
+        if (!CheckIfNeedBack(page))
+        {
+            return;
+        }
+
+        m_currentPageNodes.Remove(page);
+        m_currentPageNodes.Add(page);
+        HideOldNodes();
+    }
+
+    public static void HideOldNodes()
+    {
+        var nodes = m_currentPageNodes;
+        if (nodes == null || nodes.Count == 0 || nodes[^1].mode != UIMode.HideOther)
+        {
+            return;
+        }
+
+        for (var i = nodes.Count - 2; i >= 0; i--)
+        {
+            if (nodes[i].isActive())
+            {
+                nodes[i].Hide();
+            }
+        }
+    }
+
+    public static void ClearNodes() => m_currentPageNodes?.Clear();
+
+    public static bool CheckIfNeedBack(ZemUIPage? page) =>
+        page != null && page.type == UIType.Normal && page.mode is UIMode.HideOther or UIMode.NeedBack;
+
+    public bool CheckIfNeedBack() => CheckIfNeedBack(this);
+
+    /// <summary>
+    /// Forgets every page and the back stack. The scene that held their views is reset beside it;
+    /// only the headless host and tests call this.
+    /// </summary>
+    public static void ResetAll()
+    {
+        m_allPages = null;
+        m_currentPageNodes = null;
+        timingDestory = null;
+    }
+
+    public void Show()
+    {
+        if (!hasView && !string.IsNullOrEmpty(uiPath))
+        {
+            var view = LoadView();
+            if (view == null)
+            {
+                Log.Error("[UI : +" + uiPath + "] 加载此界面异常");
+                return;
+            }
+
+            AnchorUIGameObject(view);
+            try
+            {
+                Awake(view);
+            }
+            catch
+            {
+                // A view whose binding broke off halfway must not be kept: the next show would
+                // find it, skip Awake and leave the player with dead buttons and empty texts.
+                view.Destroy();
+                gameObject = null;
+                transform = null;
+                throw;
+            }
+        }
+
+        Active();
+        Refresh();
+        PopNode(this);
+        CreateTimingDestory();
+    }
+
+    /// <summary>Binds the widgets of a freshly built view; runs again after every <see cref="Close"/>.</summary>
+    public virtual void Awake(SceneObject view)
+    {
+    }
+
+    public virtual void Refresh()
+    {
+    }
+
+    public virtual void Active()
+    {
+        if (hasView)
+        {
+            gameObject!.SetActive(true);
+        }
+
+        isActived = true;
+    }
+
+    public virtual void Hide()
+    {
+        if (hasView)
+        {
+            gameObject!.SetActive(false);
+        }
+
+        isActived = false;
+        m_data = null;
+    }
+
+    /// <summary>
+    /// Throws the view away; the page stays registered (and on the back stack) and builds a new
+    /// view on its next show. It no longer counts as open: callers that ask <see cref="isActive"/>
+    /// before touching a page's widgets must not reach into a destroyed view.
+    /// </summary>
+    public virtual void Close()
+    {
+        if (hasView)
+        {
+            gameObject!.Destroy();
+        }
+
+        gameObject = null;
+        transform = null;
+        isActived = false;
+        m_data = null;
+    }
+
+    public bool isActive() => (hasView && gameObject!.activeSelf) || isActived;
+
+    /// <summary>
+    /// Puts the view under the root of its layer without disturbing the layout it was authored
+    /// with: moving a view under a stretched root must not resize or shift it.
+    /// </summary>
+    public void AnchorUIGameObject(SceneObject? view)
+    {
+        var uiRoot = ZemUIRoot.Instance;
+        if (uiRoot == null || view == null)
+        {
+            return;
+        }
+
+        gameObject = view;
+        transform = view.transform;
+
+        var anchoredPosition = transform.anchoredPosition;
+        var sizeDelta = transform.sizeDelta;
+        var localScale = transform.localScale;
+
+        var layer = type switch
+        {
+            UIType.Normal => uiRoot.normalRoot,
+            UIType.Fixed => uiRoot.fixedRoot,
+            UIType.PopUp => uiRoot.popupRoot,
+            _ => null,
+        };
+
+        if (layer != null && SceneObject.IsAlive(layer))
+        {
+            view.SetParent(layer);
+            view.SetAsLastSibling();
+        }
+
+        transform.anchoredPosition = anchoredPosition;
+        transform.sizeDelta = sizeDelta;
+        transform.localScale = localScale;
+    }
+
+    /// <summary>Parks a view in the bin that destroys it within half a second.</summary>
+    public void Destory(SceneObject? view)
+    {
+        if (!SceneObject.IsAlive(view))
+        {
+            return;
+        }
+
+        CreateTimingDestory();
+        view!.SetParent(timingDestory!.gameObject);
+    }
+
+    public void CreateTimingDestory()
+    {
+        if (timingDestory is { isAttached: true } && SceneObject.IsAlive(timingDestory.gameObject))
+        {
+            return;
+        }
+
+        var bin = new SceneObject("TimingDestory");
+        timingDestory = bin.AddComponent<TimingDestory>();
+    }
+
+    /// <summary>The widget of type <typeparamref name="T"/> at a child path of the view; throws when it is missing.</summary>
+    protected T Find<T>(string path) where T : Component => Find<T>(gameObject, path);
+
+    /// <summary>
+    /// The widget at <paramref name="path"/> under <paramref name="parent"/>. A missing widget is a
+    /// fault of the view file and fails at once with the page, view and path in the message,
+    /// rather than as a null reference in some later handler.
+    /// </summary>
+    protected T Find<T>(SceneObject? parent, string path) where T : Component
+    {
+        var node = FindNode(parent, path);
+        return node.GetComponent<T>()
+            ?? throw new MissingWidgetException(name, uiPath, path, "has no " + typeof(T).Name);
+    }
+
+    protected SceneObject FindNode(string path) => FindNode(gameObject, path);
+
+    protected SceneObject FindNode(SceneObject? parent, string path)
+    {
+        if (parent == null)
+        {
+            throw new MissingWidgetException(name, uiPath, path, "was looked up before the view was built");
+        }
+
+        return parent.Find(path) ?? throw new MissingWidgetException(name, uiPath, path, "is missing");
+    }
+
+    /// <summary>For the few widgets a view may lack on purpose.</summary>
+    protected T? TryFind<T>(string path) where T : Component => gameObject?.Find(path)?.GetComponent<T>();
+
+    private SceneObject? LoadView()
+    {
+        ViewTemplate? template;
+        try
+        {
+            template = delegateSyncLoadUI?.Invoke(uiPath);
+        }
+        catch (Exception ex) when (ex is ViewFormatException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The player sees nothing either way; the log keeps the reason beside the page's own line.
+            Log.Warning(ex.Message);
+            return null;
+        }
+
+        return template?.Instantiate();
+    }
+}

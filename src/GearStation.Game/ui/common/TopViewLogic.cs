@@ -1,0 +1,101 @@
+using System.Numerics;
+using GearStation.Engine.Platform;
+using GearStation.Engine.Scene;
+using GearStation.Engine.Timing;
+using GearStation.Engine.Tweening;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// The bar over every screen: the four currencies, kept fresh by <see cref="EventDefine.CurrencyUpdate"/>,
+/// and the short rising toasts. Shown at start-up and never closed.
+/// </summary>
+public class TopViewLogic : ZemUIPage
+{
+    public const string MsgPath = "Prefabs/Node/node_Msg";
+    public const float MsgRise = 100f;
+    public const float MsgRiseTime = 1.5f;
+    public const float MsgLifeTime = 1.7f;
+
+    public SceneObject? node_Resource;
+    public Text? txt_Person;
+    public Text? txt_Gear;
+    public Text? txt_Gold;
+    public Text? txt_Diamond;
+    public SceneObject? node_Msg;
+    public CacheResource? cacheResource;
+
+    public TopViewLogic()
+        : base(UIType.PopUp, UIMode.DoNothing, UICollider.None)
+    {
+        uiPath = "Prefabs/UIView/TopView";
+    }
+
+    public override void Awake(SceneObject view)
+    {
+        try
+        {
+            // The toast box first, so that whatever fails below can still be told on screen.
+            node_Msg = FindNode("node_Msg");
+            cacheResource = (CacheResource)CacheManager.Instance.GetCache("CacheResource");
+            node_Resource = FindNode("node_Resource");
+            txt_Person = Find<Text>(node_Resource, "node_Person/txt_Person");
+            txt_Gear = Find<Text>(node_Resource, "node_Gear/txt_Gear");
+            txt_Gold = Find<Text>(node_Resource, "node_Gold/txt_Gold");
+            txt_Diamond = Find<Text>(node_Resource, "node_Diamond/txt_Diamond");
+            NotifacitionCenter.Instance.AddListener(EventDefine.CurrencyUpdate, onUpdateCurrency);
+            onLoadPage();
+
+            // Saves that could not be read were replaced before any screen existed; the top bar is
+            // the first place the player can be told.
+            foreach (var recovered in DBManager.Instance.TakePendingRecoveryMessages())
+            {
+                ShowMsg(recovered, true);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error("TopViewLogic: " + ex);
+            ShowMsg(ex.Message, false);
+        }
+    }
+
+    public void onLoadPage()
+    {
+        if (cacheResource == null)
+        {
+            return;
+        }
+
+        txt_Person!.text = GameUtil.NumToString(cacheResource.GetResourceCount(1));
+        txt_Gear!.text = GameUtil.NumToString(cacheResource.GetResourceCount(2));
+        txt_Gold!.text = GameUtil.NumToString(cacheResource.GetResourceCount(3));
+        txt_Diamond!.text = GameUtil.NumToString(cacheResource.GetResourceCount(4));
+    }
+
+    public void onUpdateCurrency(NotifyEvent o) => onLoadPage();
+
+    public void ShowTop(bool isShow) => node_Resource?.SetActive(isShow);
+
+    public void ShowMsg(string? msg, bool isWarning)
+    {
+        if (string.IsNullOrEmpty(msg) || !SceneObject.IsAlive(node_Msg))
+        {
+            return;
+        }
+
+        var template = delegateSyncLoadUI?.Invoke(MsgPath)
+            ?? throw new InvalidOperationException("The toast view " + MsgPath + " is missing");
+        var toast = template.Instantiate(node_Msg);
+        toast.transform.localPosition = Vector3.Zero;
+        var text = toast.Find("txt_Msg")?.GetComponent<Text>()
+            ?? throw new MissingWidgetException(name, MsgPath, "txt_Msg", "is missing");
+        text.text = isWarning ? GameUtil.TextToRichText(msg, ConstDefine.COLOR_RED) : msg;
+
+        // Each toast rises and dies on its own clock, so a burst of messages stacks up rather than queues.
+        Tweens.MoveLocalY(toast.transform, MsgRise, MsgRiseTime);
+        TimerScheduler.Register(MsgLifeTime, toast.Destroy, owner: toast);
+    }
+}

@@ -1,0 +1,25 @@
+namespace GearStation.Game.Tests;
+
+/// <summary>
+/// Starts the headless game for a screen test:
+/// <code>
+/// using var game = TestGame.Start();
+/// game.Show&lt;CommonTipViewLogic&gt;(new Message(onOk, "确定吗？"));
+/// game.Click("CommonTipViewLogic/node_Tip/btn_Sure");
+/// game.Advance(1);
+/// Assert.Equal("12.34万", game.Text("TopViewLogic/node_Resource/node_Gold/txt_Gold"));
+/// </code>
+/// The top bar is up after start-up; the first screen is not, unless asked for.
+/// </summary>
+public static class TestGame
+{
+    public static HeadlessGame Start(HeadlessOptions? options = null) => HeadlessGame.Start(options);
+
+    public static HeadlessGame Start(DateTimeOffset start, int seed = 7, bool showStartScreen = false) =>
+        HeadlessGame.Start(new HeadlessOptions
+        {
+            StartMilliseconds = start.ToUnixTimeMilliseconds(),
+            Seed = seed,
+            ShowStartScreen = showStartScreen,
+        });
+}
