@@ -17,7 +17,7 @@ internal static class ViewBuilder
     [
         "name", "active", "rect", "style", "sprite", "shape", "color", "raycast", "text", "fontSize", "align",
         "wrap", "bold", "lineSpacing", "richText", "fill", "slice", "preserveAspect", "button", "toggle",
-        "toggleGroup", "input", "scroll", "mask", "components", "children", "use", "overrides", "templates",
+        "toggleGroup", "input", "scroll", "mask", "layout", "fit", "components", "children", "use", "overrides", "templates",
     ];
 
     private static readonly HashSet<string> RectKeys =
@@ -177,6 +177,15 @@ internal static class ViewBuilder
             t.anchorMax = Vec2(amax, where + ".rect.anchorMax");
         }
 
+        var anchorsGiven = r.ContainsKey("anchor") || r.ContainsKey("anchorMin") || r.ContainsKey("anchorMax");
+        if (anchorsGiven && !r.ContainsKey("size"))
+        {
+            // Anchors spread over an axis mean "fill it" unless a size or insets say otherwise.
+            t.sizeDelta = new Vector2(
+                t.anchorMin.X != t.anchorMax.X ? 0 : t.sizeDelta.X,
+                t.anchorMin.Y != t.anchorMax.Y ? 0 : t.sizeDelta.Y);
+        }
+
         if (r["pivot"] is { } pivot)
         {
             t.pivot = Vec2(pivot, where + ".rect.pivot");
@@ -253,7 +262,7 @@ internal static class ViewBuilder
     {
         var wantsText = node.ContainsKey("text") || node.ContainsKey("fontSize") || node.ContainsKey("align") ||
                         node.ContainsKey("wrap") || node.ContainsKey("bold") || node.ContainsKey("lineSpacing") ||
-                        node.ContainsKey("richText");
+                        node.ContainsKey("richText") || node.ContainsKey("fit");
         var wantsImage = node.ContainsKey("sprite") || node.ContainsKey("shape") || node.ContainsKey("fill") ||
                          node.ContainsKey("slice") || node.ContainsKey("preserveAspect");
         if (wantsText && wantsImage)
@@ -328,6 +337,11 @@ internal static class ViewBuilder
             if (node["richText"] is { } rt)
             {
                 text.richText = Bool(rt, where + ".richText");
+            }
+
+            if (node["fit"] is { } fit)
+            {
+                text.fitHeight = Bool(fit, where + ".fit");
             }
         }
         else if (graphic is Image image)
@@ -542,6 +556,65 @@ internal static class ViewBuilder
             if (scroll.content == null)
             {
                 throw new ViewFormatException(where + ".scroll needs a \"content\" child.");
+            }
+        }
+
+        if (node["layout"] is { } lay)
+        {
+            var block = Block(lay, where + ".layout", "type", "padding", "spacing", "cell", "columns", "align", "expand", "fit");
+            var layout = obj.GetComponent<LayoutGroup>() ?? obj.AddComponent(new LayoutGroup());
+            if (block["type"] is { } type)
+            {
+                layout.kind = Str(type, where + ".layout.type") switch
+                {
+                    "vertical" => LayoutKind.Vertical,
+                    "horizontal" => LayoutKind.Horizontal,
+                    "grid" => LayoutKind.Grid,
+                    var other => throw new ViewFormatException(where + ".layout.type: unknown \"" + other + "\" (vertical, horizontal, grid)."),
+                };
+            }
+
+            if (block["padding"] is { } pad)
+            {
+                if (pad is JsonArray)
+                {
+                    var f = Floats(pad, 4, where + ".layout.padding");
+                    layout.padding = new Border(f[0], f[1], f[2], f[3]);
+                }
+                else
+                {
+                    layout.padding = Border.All(Float(pad, where + ".layout.padding"));
+                }
+            }
+
+            if (block["spacing"] is { } sp)
+            {
+                layout.spacing = sp is JsonArray ? Vec2(sp, where + ".layout.spacing") : new Vector2(Float(sp, where + ".layout.spacing"));
+            }
+
+            if (block["cell"] is { } cell)
+            {
+                layout.cellSize = Vec2(cell, where + ".layout.cell");
+            }
+
+            if (block["columns"] is { } cols)
+            {
+                layout.columns = (int)Float(cols, where + ".layout.columns");
+            }
+
+            if (block["align"] is { } al)
+            {
+                layout.childAlignment = Align(Str(al, where + ".layout.align"), where);
+            }
+
+            if (block["expand"] is { } ex)
+            {
+                layout.expandChildren = Bool(ex, where + ".layout.expand");
+            }
+
+            if (block["fit"] is { } fit)
+            {
+                layout.fitContent = Bool(fit, where + ".layout.fit");
             }
         }
 

@@ -46,6 +46,7 @@ public sealed class EngineHost
         Stage.RunFrame();
         TimerScheduler.Update();
         Tweens.Update();
+        LayoutGroup.RebuildAll();
     }
 
     /// <summary>Back to an empty engine: no scene, timers, tweens, focus or pending notifications.</summary>

@@ -18,6 +18,7 @@ public sealed class Text : Graphic
             {
                 _text = value;
                 _runs = null;
+                Fit();
             }
         }
     }
@@ -70,6 +71,32 @@ public sealed class Text : Graphic
             return _runs;
         }
     }
+
+    /// <summary>The rectangle's height follows the text (long notices in a scroll view).</summary>
+    public bool fitHeight { get; set; }
+
+    /// <summary>How text is measured; the desktop host installs its font's measurer.</summary>
+    public static ITextMeasurer measurer { get; set; } = EstimatingTextMeasurer.Instance;
+
+    /// <summary>The height the text needs at the rectangle's current width.</summary>
+    public float preferredHeight => measurer.Measure(this, wrap ? transform.rect.width : float.PositiveInfinity).Y;
+
+    public float preferredWidth => measurer.Measure(this, float.PositiveInfinity).X;
+
+    /// <summary>Applies <see cref="fitHeight"/>; layouts call it before placing the text.</summary>
+    public void Fit()
+    {
+        if (!fitHeight || !isAttached)
+        {
+            return;
+        }
+
+        var t = transform;
+        var span = t.size.Y - t.sizeDelta.Y;
+        t.sizeDelta = new System.Numerics.Vector2(t.sizeDelta.X, preferredHeight - span);
+    }
+
+    protected internal override void OnEnable() => Fit();
 
     /// <summary>The text as a reader sees it, without markup.</summary>
     public string plainText => richText ? RichText.Strip(_text) : _text;
