@@ -1,0 +1,9 @@
+namespace GearStation.Game;
+
+public enum AIState
+{
+    Wait = 1,
+    Attack = 2,
+    Defense = 3,
+    Move = 4,
+}
