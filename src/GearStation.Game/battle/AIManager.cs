@@ -7,12 +7,9 @@ namespace GearStation.Game;
 /// share. The game uses the single instance; the simulator makes one per battle with its own seeded
 /// source so that battles can run side by side and replay exactly.
 /// </summary>
-public class AIManager
+public class AIManager : Singleton<AIManager>
 {
-    private static AIManager? _instance;
-    private static readonly object _instanceLock = new();
-
-    /// <summary>Null means the platform's source, read at every draw so tests can pin it.</summary>
+    /// <summary>Null means the game's own random helper, so tests that pin the platform's source pin this too.</summary>
     private readonly IRandomSource? _random;
 
     public AIGhost? ai;
@@ -28,19 +25,9 @@ public class AIManager
 
     public AIManager(IRandomSource random) => _random = random;
 
-    public static AIManager Instance
-    {
-        get
-        {
-            lock (_instanceLock)
-            {
-                return _instance ??= new AIManager();
-            }
-        }
-    }
-
     /// <summary>A draw from 0 up to but not including <paramref name="max"/>.</summary>
-    public int RandomNumber(int min, int max) => (_random ?? Platform.Random).Next(min, max);
+    public int RandomNumber(int min, int max) =>
+        _random == null ? GameUtil.RandomNumber(min, max) : max <= min ? min : _random.Next(min, max);
 
     /// <summary>
     /// A fresh opponent for levels 1 to 5, so its clocks start at zero. Any other number keeps the

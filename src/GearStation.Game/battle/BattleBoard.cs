@@ -1,5 +1,3 @@
-using GearStation.Engine.Platform;
-
 namespace GearStation.Game;
 
 /// <summary>
@@ -88,8 +86,8 @@ public class BattleBoard
 
     public void start() => state = BattleState.Running;
 
-    /// <summary>The frame update, reading the platform clock.</summary>
-    public void onCheckAdd(float dt) => onCheckAdd(dt, Platform.Clock.NowMilliseconds);
+    /// <summary>The frame update on the game clock, as the battle timer calls it.</summary>
+    public void onCheckAdd(float dt) => onCheckAdd(dt, GameUtil.GetTick());
 
     /// <summary>
     /// The frame update with the wall-clock time given: steps when <see cref="checkInterval"/> has

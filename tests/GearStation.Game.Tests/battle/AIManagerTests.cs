@@ -1,13 +1,13 @@
-namespace GearStation.Game.Tests;
+namespace GearStation.Game.Tests.Battle;
 
 public class AIManagerTests
 {
     /// <summary>
     /// A board from ten letters: '.' empty, 'S' 100 player troops, 'M' 100 enemy troops, 'F' both.
     /// </summary>
-    private static (AIManager Manager, BattleBoard Board, ScriptedRandom Random) Board(string circles, params int[] draws)
+    private static (AIManager Manager, BattleBoard Board, ScriptedDraws Random) Board(string circles, params int[] draws)
     {
-        var random = new ScriptedRandom(draws);
+        var random = new ScriptedDraws(draws);
         var manager = new AIManager(random);
         var board = new BattleBoard(manager);
         board.initTenPoint(0, 0, 1, 1);
@@ -175,7 +175,7 @@ public class AIManagerTests
     [Fact]
     public void An_unknown_opponent_number_keeps_the_last_opponent_and_none_at_first_leaves_the_board_alone()
     {
-        var manager = new AIManager(new ScriptedRandom());
+        var manager = new AIManager(new ScriptedDraws());
         manager.Init(9);
         Assert.Null(manager.ai);
         var board = BoardFixture.Empty(manager);

@@ -1,4 +1,4 @@
-namespace GearStation.Game.Tests;
+namespace GearStation.Game.Tests.Battle;
 
 public class BattleBoardTests
 {
@@ -123,7 +123,7 @@ public class BattleBoardTests
     [InlineData(0, 500, BattleState.Lost)]
     public void The_first_step_decides_an_empty_side(long gears, long count, BattleState expected)
     {
-        var board = new BattleBoard(new AIManager(new ScriptedRandom()));
+        var board = new BattleBoard(new AIManager(new ScriptedDraws()));
         board.initTenPoint(gears, count, 10, 10);
         var (_, step) = BoardFixture.Stepper(board);
 
@@ -163,7 +163,7 @@ public class BattleBoardTests
     [InlineData(50f, 100)]
     public void The_home_grows_after_whole_steps_of_clock_not_real_time(float interval, int steps)
     {
-        var board = new BattleBoard(new AIManager(new ScriptedRandom()));
+        var board = new BattleBoard(new AIManager(new ScriptedDraws()));
         board.initTenPoint(1000, 1_000_000, 0, 0);
         board.checkInterval = interval;
         var (_, step) = BoardFixture.Stepper(board);

@@ -1,6 +1,6 @@
 using GearStation.Engine.Platform;
 
-namespace GearStation.Game.Tests;
+namespace GearStation.Game.Tests.Battle;
 
 /// <summary>Small boards for the rule tests: a level, then the counts the test cares about.</summary>
 internal static class BoardFixture
@@ -8,7 +8,7 @@ internal static class BoardFixture
     /// <summary>A board on which every circle is empty and nothing grows soon.</summary>
     public static BattleBoard Empty(AIManager? manager = null)
     {
-        var board = new BattleBoard(manager ?? new AIManager(new ScriptedRandom()));
+        var board = new BattleBoard(manager ?? new AIManager(new ScriptedDraws()));
         board.initTenPoint(0, 0, 1, 1);
         return board;
     }

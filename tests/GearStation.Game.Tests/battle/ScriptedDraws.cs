@@ -1,9 +1,9 @@
 using GearStation.Engine.Platform;
 
-namespace GearStation.Game.Tests;
+namespace GearStation.Game.Tests.Battle;
 
 /// <summary>Hands out the given draws in order and fails loudly on any draw nobody expected.</summary>
-internal sealed class ScriptedRandom(params int[] draws) : IRandomSource
+internal sealed class ScriptedDraws(params int[] draws) : IRandomSource
 {
     private readonly Queue<int> _draws = new(draws);
 
