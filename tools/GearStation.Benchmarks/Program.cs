@@ -1,2 +1,3 @@
-Console.Error.WriteLine("not built yet");
-return 1;
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

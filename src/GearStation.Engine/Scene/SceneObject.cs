@@ -38,11 +38,11 @@ public sealed class SceneObject
 
     public SceneObject? parent => _parent;
 
-    public IReadOnlyList<SceneObject> children => _children;
+    public ListView<SceneObject> children => new(_children);
 
     public int childCount => _children.Count;
 
-    public IReadOnlyList<Component> components => _components;
+    public ListView<Component> components => new(_components);
 
     public bool activeSelf => _activeSelf;
 

@@ -14,7 +14,7 @@ public static class Stage
     private static readonly List<Component?> Updaters = [];
     private static readonly ConcurrentDictionary<Type, (bool start, bool update)> Overrides = new();
 
-    public static IReadOnlyList<SceneObject> roots => Roots;
+    public static ListView<SceneObject> roots => new(Roots);
 
     /// <summary>
     /// The first object with that name, searched depth first from the roots in order, active ones
