@@ -75,6 +75,7 @@ public class ViewLoadingTests : EngineFixture
     [InlineData("""{ "name": "v", "scroll": { "content": "node_Content" } }""", "no child \"node_Content\"")]
     [InlineData("""{ "name": "v", "rect": { "pos": [1] } }""", "[x, y]")]
     [InlineData("""{ "name": "v", "color": "red" }""", "not a colour")]
+    [InlineData("""{ "name": "v", "children": [ { "name": "btn_Tab", "toggle": { "group": true } } ] }""", "no ancestor has a toggleGroup")]
     [InlineData("""{ "name": "v", "children": [ { "name": "a" } """, "not valid JSON")]
     public void BrokenLayoutsFailLoudlyWithTheirPlace(string json, string expected)
     {
@@ -82,6 +83,35 @@ public class ViewLoadingTests : EngineFixture
         var e = Assert.Throws<ViewFormatException>(() => Resources.Load("Prefabs/UIView/Broken"));
         Assert.Contains(expected, e.Message);
         Assert.Contains("Prefabs/UIView/Broken", e.Message);
+    }
+
+    [Fact]
+    public void TogglesJoinTheGroupOfTheirNearestAncestor()
+    {
+        WriteView("Prefabs/UIView/TabView", """
+            {
+              "name": "TabView", "toggleGroup": true,
+              "children": [
+                { "name": "node_Tabs", "toggleGroup": { "allowSwitchOff": true }, "children": [
+                  { "name": "btn_Tab_1", "toggle": { "group": true, "isOn": true } },
+                  { "name": "node_Deep", "children": [ { "name": "btn_Tab_2", "toggle": { "group": true, "isOn": true } } ] }
+                ] },
+                { "name": "btn_Other", "toggle": { "group": true } }
+              ]
+            }
+            """);
+
+        var view = Resources.Instantiate("Prefabs/UIView/TabView")!;
+
+        var tabs = view.Find("node_Tabs")!.GetComponent<ToggleGroup>()!;
+        Toggle Tab(string path) => view.Find(path)!.GetComponent<Toggle>()!;
+        Assert.Equal([Tab("node_Tabs/btn_Tab_1"), Tab("node_Tabs/node_Deep/btn_Tab_2")], tabs.toggles);
+        Assert.Same(view.GetComponent<ToggleGroup>(), Tab("btn_Other").group);
+
+        // One on at a time, in the copy as in the file.
+        Assert.Equal(1, tabs.toggles.Count(t => t.isOn));
+        Tab("node_Tabs/btn_Tab_1").isOn = true;
+        Assert.False(Tab("node_Tabs/node_Deep/btn_Tab_2").isOn);
     }
 
     [Fact]

@@ -23,11 +23,29 @@ internal static class ViewBuilder
     private static readonly HashSet<string> RectKeys =
         ["anchor", "anchorMin", "anchorMax", "pivot", "pos", "size", "scale", "rotation", "insets"];
 
+    // Toggles that asked for a group while their ancestors were still being built: a node's
+    // children are built before it is, so the group on a parent exists only once they are done.
+    // Builds run one at a time under the resource lock.
+    private static readonly List<(Toggle toggle, string where)> PendingGroups = [];
+
     public static SceneObject Build(JsonObject doc, string path)
     {
         var ctx = new Context(path, doc, []);
         ctx.stack.Add(path);
-        return BuildNode(doc, ctx, path);
+        try
+        {
+            var root = BuildNode(doc, ctx, path);
+            if (PendingGroups.Count > 0)
+            {
+                throw new ViewFormatException(PendingGroups[0].where + ".toggle.group: no ancestor has a toggleGroup.");
+            }
+
+            return root;
+        }
+        finally
+        {
+            PendingGroups.Clear();
+        }
     }
 
     private static SceneObject BuildNode(JsonObject node, Context ctx, string where)
@@ -439,6 +457,18 @@ internal static class ViewBuilder
             {
                 group.allowSwitchOff = Bool(asw, where + ".toggleGroup.allowSwitchOff");
             }
+
+            for (var p = 0; p < PendingGroups.Count; p++)
+            {
+                var pending = PendingGroups[p].toggle;
+                if (pending.gameObject.parent?.GetComponentInParent<ToggleGroup>() == group)
+                {
+                    var wasOn = pending.isOn;
+                    pending.group = group;
+                    pending.SetIsOnWithoutNotify(wasOn);
+                    PendingGroups.RemoveAt(p--);
+                }
+            }
         }
 
         if (node["button"] is { } bt)
@@ -467,8 +497,14 @@ internal static class ViewBuilder
 
             if (block["group"] is { } grp && Bool(grp, where + ".toggle.group"))
             {
-                toggle.group = obj.parent?.GetComponentInParent<ToggleGroup>()
-                    ?? throw new ViewFormatException(where + ".toggle.group: no ancestor has a toggleGroup.");
+                if (obj.parent?.GetComponentInParent<ToggleGroup>() is { } group)
+                {
+                    toggle.group = group;
+                }
+                else
+                {
+                    PendingGroups.Add((toggle, where));
+                }
             }
 
             if (block["isOn"] is { } on)

@@ -1,0 +1,141 @@
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+
+namespace GearStation.Game.Tests;
+
+[Collection("Serial")]
+public sealed class TopViewLogicTests : IDisposable
+{
+    private const string Bar = "TopViewLogic/node_Resource";
+    private const string Toasts = "TopViewLogic/node_Msg";
+
+    private readonly HeadlessGame _game = TestGame.Start();
+
+    public void Dispose() => _game.Dispose();
+
+    private SceneObject ToastBox => _game.Find(Toasts);
+
+    private List<SceneObject> LiveToasts() => ToastBox.children.Where(c => !c.destroyed).ToList();
+
+    [Fact]
+    public void StartUpShowsTheFourCurrenciesOfAFreshPlayer()
+    {
+        Assert.True(_game.IsVisible(Bar));
+        Assert.Equal("40", _game.Text(Bar + "/node_Person/txt_Person"));
+        Assert.Equal("1000", _game.Text(Bar + "/node_Gear/txt_Gear"));
+        Assert.Equal("10万", _game.Text(Bar + "/node_Gold/txt_Gold"));
+        Assert.Equal("0", _game.Text(Bar + "/node_Diamond/txt_Diamond"));
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void ACurrencyUpdateRefreshesAllFourCounts()
+    {
+        var resources = CacheManager.Instance.GetCache<CacheResource>();
+        resources.AddResourceCount(1, 9959);
+        resources.AddResourceCount(2, 122456);
+        resources.AddResourceCount(3, 123456 - 100000);
+        resources.AddResourceCount(4, 250_000_000);
+
+        // Nothing moves until someone says so.
+        Assert.Equal("10万", _game.Text(Bar + "/node_Gold/txt_Gold"));
+
+        NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
+
+        Assert.Equal("9999", _game.Text(Bar + "/node_Person/txt_Person"));
+        Assert.Equal("12.34万", _game.Text(Bar + "/node_Gear/txt_Gear"));
+        Assert.Equal("12.34万", _game.Text(Bar + "/node_Gold/txt_Gold"));
+        Assert.Equal("2.5亿", _game.Text(Bar + "/node_Diamond/txt_Diamond"));
+    }
+
+    [Fact]
+    public void ShowTopHidesOnlyTheCurrencyBar()
+    {
+        GameUtil.ShowTop(false);
+        GameUtil.ShowMessage("还在", false);
+
+        Assert.False(_game.IsVisible(Bar));
+        Assert.True(_game.IsVisible(Toasts));
+        Assert.Single(LiveToasts());
+
+        GameUtil.ShowTop(true);
+        Assert.True(_game.IsVisible(Bar));
+    }
+
+    [Fact]
+    public void AToastRisesAHundredUnitsInOneAndAHalfSecondsAndGoesAtOnePointSeven()
+    {
+        GameUtil.ShowMessage("需通关电站第100关", false);
+        var toast = LiveToasts().Single();
+        Assert.Equal("需通关电站第100关", toast.Find("txt_Msg")!.GetComponent<Text>()!.text);
+        Assert.Equal(0, toast.transform.localPosition.Y);
+
+        _game.Advance(0.75);
+        Assert.InRange(toast.transform.localPosition.Y, 1, 99);
+
+        _game.Advance(0.75);
+        Assert.Equal(100, toast.transform.localPosition.Y, 3);
+
+        _game.Advance(0.15);
+        Assert.False(toast.destroyed);
+
+        _game.Advance(0.05);
+        Assert.True(toast.destroyed);
+        Assert.Empty(LiveToasts());
+    }
+
+    [Fact]
+    public void ToastsShownTogetherLiveSideBySideEachOnItsOwnClock()
+    {
+        GameUtil.ShowMessage("一", false);
+        GameUtil.ShowMessage("二", true);
+        Assert.Equal(2, LiveToasts().Count);
+
+        _game.Advance(1);
+        GameUtil.ShowMessage("三", false);
+        Assert.Equal(3, LiveToasts().Count);
+
+        _game.Advance(0.7);
+        var left = LiveToasts();
+        Assert.Equal("三", left.Single().Find("txt_Msg")!.GetComponent<Text>()!.text);
+
+        _game.Advance(1);
+        Assert.Empty(LiveToasts());
+    }
+
+    [Fact]
+    public void AWarningIsWrappedInRedAndAnEmptyTextShowsNothing()
+    {
+        GameUtil.ShowMessage("", true);
+        Assert.Empty(LiveToasts());
+
+        GameUtil.ShowMessage("钻石不足", true);
+
+        var text = LiveToasts().Single().Find("txt_Msg")!.GetComponent<Text>()!;
+        Assert.Equal("<color=#DE0025>钻石不足</color>", text.text);
+        Assert.Equal("钻石不足", text.plainText);
+    }
+
+    [Fact]
+    public void ToastsLetTapsThroughToTheScreenBelow()
+    {
+        GameUtil.ShowMessage("一条很长很长的提示消息，盖在按钮上面", false);
+        var toast = LiveToasts().Single();
+
+        var hit = Canvas.main!.Raycast(toast.transform.worldRect.center);
+
+        Assert.False(hit.target != null && (hit.target == toast || hit.target.parent == toast));
+    }
+
+    [Fact]
+    public void WithoutATopBarTheDisplayHelpersDoNothing()
+    {
+        _game.Dispose();
+        ZemUIPage.ResetAll();
+
+        GameUtil.ShowMessage("没人听见", false);
+        GameUtil.ShowTop(false);
+
+        Assert.Null(ZemUIPage.FindPage("TopViewLogic"));
+    }
+}
