@@ -61,6 +61,29 @@ public sealed class ShippedTablesTests
     }
 
     [Fact]
+    public void Every_area_is_won_by_the_mecha_it_is_meant_for_and_its_boss_by_a_stronger_one()
+    {
+        var maps = Shipped.GetDal<DalMap>();
+        var bodies = Shipped.GetDal<DalUpgrade>().GetDatas();
+        (double Attack, double Life) MechaAt(int level) =>
+            (bodies.Sum(b => b.InitAtk + (b.AddAtk * (level - 1))), bodies.Sum(b => b.InitHp + (b.AddHp * (level - 1))));
+
+        // Average blows each side needs; the mecha strikes first, so it wins a tie.
+        bool Wins((double Attack, double Life) mecha, DataMap spot)
+        {
+            Assert.True(GameDataCheck.TryAttributes(spot.Attr, out var hp, out var atk));
+            return Math.Ceiling(hp / mecha.Attack) <= Math.Ceiling(mecha.Life / Math.Max(atk, 1));
+        }
+
+        foreach (var area in GearStation.TableGen.ExploreDesign.Areas.Select((a, i) => (a.BodyLevel, Id: i + 1)))
+        {
+            var fights = maps.GetDataMapsByExploreId(area.Id).Where(m => m.EventId == 1).ToList();
+            Assert.All(fights.SkipLast(1), spot => Assert.True(Wins(MechaAt(area.BodyLevel), spot), spot.Name));
+            Assert.True(Wins(MechaAt(area.BodyLevel + 3), fights[^1]), fights[^1].Name);
+        }
+    }
+
+    [Fact]
     public void Goal_ladders_cover_every_counter_with_several_tiers()
     {
         var achieve = Shipped.GetDal<DalAchieve>().GetTypeDicts();
