@@ -2,6 +2,7 @@ using GearStation.Desktop.Audio;
 using GearStation.Desktop.Automation;
 using GearStation.Desktop.Hosting;
 using GearStation.Engine.Platform;
+using GearStation.Game;
 
 DesktopOptions options;
 IReadOnlyList<ScriptStep>? script = null;
@@ -38,6 +39,20 @@ catch (DirectoryNotFoundException e)
 }
 
 Platform.Folders = folders;
+
+GameSettings settings;
+try
+{
+    settings = GameSettings.LoadFromArgs(args);
+}
+catch (GameSettingsException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+// Listening before the first frame, so the start screen's first request finds it.
+using var server = EmbeddedGameServer.StartIfWanted(settings, folders);
 using var audio = new MonoGameAudioBackend(folders.ResourcesPath);
 Platform.Audio = audio;
 

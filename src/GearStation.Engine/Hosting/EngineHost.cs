@@ -8,7 +8,7 @@ namespace GearStation.Engine.Hosting;
 /// <summary>
 /// The frame loop both hosts share. One <see cref="Tick"/> is one frame, in this order: time,
 /// the host's input, the pause/resume notifications (including the one for a suspended loop),
-/// components' Start and Update, timers, tweens. The host draws afterwards. So a game coming back
+/// answers posted from other threads, components' Start and Update, timers, tweens. The host draws afterwards. So a game coming back
 /// from sleep measures its time away before its clock saves the new tick.
 /// </summary>
 public sealed class EngineHost
@@ -43,6 +43,7 @@ public sealed class EngineHost
 
         _lastWallMilliseconds = now;
         Application.DeliverPending();
+        MainThread.RunPending();
         Stage.RunFrame();
         TimerScheduler.Update();
         Tweens.Update();
@@ -59,6 +60,7 @@ public sealed class EngineHost
         InputField.ClearFocus();
         PointerInput.Reset();
         Application.Reset();
+        MainThread.Reset();
         Time.Reset();
     }
 }

@@ -1,0 +1,96 @@
+using System.Globalization;
+using GearStation.Game;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace ZemFramework.Http;
+
+/// <summary>
+/// How each caller reads a good answer. A body that is not what the caller expects throws at the
+/// step that fails (a <see cref="FormatException"/> or a <see cref="JsonException"/>); callers catch
+/// it around the whole handler so that nothing after that step happens and nothing is saved.
+/// </summary>
+public static class ZemAnswer
+{
+    private const string TimeKey = "\"t\":\"";
+    private const int TimeDigits = 13;
+
+    // Role names and user names are texts; one that happens to look like a date must stay as typed.
+    private static readonly JsonSerializerSettings ReadSettings = new() { DateParseHandling = DateParseHandling.None };
+
+    public static string RemoveQuotes(string? text) => (text ?? "").Replace("\"", "", StringComparison.Ordinal);
+
+    /// <summary>A new account's name, bare or quoted; null when it is no legal user name.</summary>
+    public static string? ReadRegisteredName(string body)
+    {
+        var name = RemoveQuotes(body);
+        return GameUtil.CheckUsernameLegal(name) ? name : null;
+    }
+
+    /// <summary>The login status: a JSON string or number holding a 32-bit integer.</summary>
+    public static int ReadLoginState(string body)
+    {
+        var text = RemoveQuotes(DecodeString(body));
+        return int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The three boards: a JSON string whose content is the JSON list of lists of entries.</summary>
+    public static List<List<MRank>> ReadRankBoards(string body)
+    {
+        var inner = DecodeString(body);
+        var boards = JsonConvert.DeserializeObject<List<List<MRank>>>(inner, ReadSettings)
+            ?? throw new FormatException("The leaderboard answer holds no boards.");
+        if (boards.Any(b => b == null))
+        {
+            throw new FormatException("The leaderboard answer holds an empty board entry.");
+        }
+
+        return boards;
+    }
+
+    /// <summary>The server refused an upload or a gift code: the word shows up somewhere in the body.</summary>
+    public static bool IsRefusal(string body) => body.Contains("error", StringComparison.Ordinal);
+
+    /// <summary>The user name an upload answers with: the text form of whatever JSON value came back.</summary>
+    public static string ReadUploadedName(string body)
+    {
+        var token = Parse(body);
+        return token is JValue value ? Convert.ToString(value.Value, CultureInfo.InvariantCulture) ?? "" : token.ToString(Formatting.None);
+    }
+
+    /// <summary>Unix milliseconds: the 13 characters after the first "t" key.</summary>
+    public static long ReadTimestamp(string body)
+    {
+        var at = body.IndexOf(TimeKey, StringComparison.Ordinal);
+        if (at < 0 || at + TimeKey.Length + TimeDigits > body.Length)
+        {
+            throw new FormatException("The time answer has no 13-digit \"t\".");
+        }
+
+        return long.Parse(body.AsSpan(at + TimeKey.Length, TimeDigits), NumberStyles.None, CultureInfo.InvariantCulture);
+    }
+
+    private static JToken Parse(string body)
+    {
+        using var reader = new JsonTextReader(new StringReader(body)) { DateParseHandling = DateParseHandling.None };
+        var token = JToken.ReadFrom(reader);
+        if (reader.Read())
+        {
+            throw new FormatException("More than one JSON value in: " + body);
+        }
+
+        return token;
+    }
+
+    /// <summary>The body read as one JSON value and turned into text; numbers pass as their digits.</summary>
+    private static string DecodeString(string body)
+    {
+        var token = Parse(body);
+        if (token is not JValue { Value: not null } value || token.Type is JTokenType.Object or JTokenType.Array)
+        {
+            throw new FormatException("Expected a JSON string, got: " + body);
+        }
+
+        return Convert.ToString(value.Value, CultureInfo.InvariantCulture) ?? "";
+    }
+}

@@ -1,0 +1,108 @@
+using GearStation.Engine.Hosting;
+using ZemFramework.Http;
+
+namespace GearStation.Game.Tests;
+
+[Collection("Serial")]
+public sealed class ZemHttpTests : IDisposable
+{
+    private readonly GameTestScope scope = new();
+    private readonly ScriptedServer server = new();
+    private readonly EngineHost host = new(detectSuspend: false);
+
+    public ZemHttpTests()
+    {
+        EngineHost.ResetAll();
+        GameServerAddress.UseEmbedded("http://127.0.0.1:9/", "http://127.0.0.1:9/time");
+        ZemHttp.Instance.UseHandler(server);
+    }
+
+    public void Dispose()
+    {
+        GameServerAddress.Reset();
+        EngineHost.ResetAll();
+        scope.Dispose();
+    }
+
+    private void RunUntilAnswered()
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (ZemHttp.Instance.inFlight > 0)
+        {
+            Assert.True(DateTime.UtcNow < until, "no answer within 10 s");
+            Thread.Sleep(1);
+            host.Tick(1 / 60f);
+        }
+    }
+
+    [Fact]
+    public void Callbacks_wait_for_the_frame_loop_and_run_on_its_thread()
+    {
+        server.Answer("time", "{\"t\":\"1798002000123\"}");
+        var loopThread = Environment.CurrentManagedThreadId;
+        int? calledOn = null;
+        ZemTime.Instance.GetTimestamp(r => calledOn = Environment.CurrentManagedThreadId);
+
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (MainThread.pendingCount == 0)
+        {
+            Assert.True(DateTime.UtcNow < until);
+            Thread.Sleep(1);
+        }
+
+        Assert.Null(calledOn);
+        host.Tick(1 / 60f);
+        Assert.Equal(loopThread, calledOn);
+    }
+
+    [Fact]
+    public void Every_request_is_built_on_the_base_url_with_values_percent_encoded()
+    {
+        server.Answer("uploadrankdata", "\"1\"");
+        ZemAccount.Instance.RegisterAccount(null);
+        ZemAccount.Instance.LoginAccount("123", null);
+        ZemCdk.Instance.GetCdk("zem", "A B&C", null);
+        ZemRank.Instance.GetRankData(null);
+        ZemRank.Instance.UploadRankData("\"5\"", "齿轮 王&co", 9_000_000_000L, 40, 0, -3, null);
+        RunUntilAnswered();
+
+        var urls = server.Asked.Select(u => u.OriginalString).ToList();
+        Assert.Contains("http://127.0.0.1:9/account/insertaccount?gameid=1&guid=111", urls);
+        Assert.Contains("http://127.0.0.1:9/account/loginaccount?gameid=1&username=123", urls);
+        Assert.Contains("http://127.0.0.1:9/cdk/getcdk?gameid=1&username=zem&cdk=A%20B%26C", urls);
+        Assert.Contains("http://127.0.0.1:9/rank/getrankdata?gameid=1", urls);
+        Assert.Contains(
+            "http://127.0.0.1:9/rank/uploadrankdata?gameid=1&username=%225%22&rolename=%E9%BD%BF%E8%BD%AE%20%E7%8E%8B%26co" +
+            "&data1=9000000000&data2=40&data3=0&data4=-3&rankversion=1",
+            urls);
+    }
+
+    [Fact]
+    public void Failures_set_the_flags_and_the_error_text()
+    {
+        server.Answer("loginaccount", "error_用户名无效", System.Net.HttpStatusCode.BadRequest).Unreachable("time");
+        ZemHttpRequest? login = null, time = null;
+        ZemAccount.Instance.LoginAccount("1", r => login = r);
+        ZemTime.Instance.GetTimestamp(r => time = r);
+        RunUntilAnswered();
+
+        Assert.True(login!.isHttpError);
+        Assert.False(login.isNetworkError);
+        Assert.NotNull(login.error);
+        Assert.True(time!.isNetworkError);
+        Assert.False(time.isHttpError);
+        Assert.False(string.IsNullOrEmpty(time.error));
+    }
+
+    [Fact]
+    public void An_embedded_address_with_no_server_running_fails_as_a_network_error()
+    {
+        GameServerAddress.Reset();
+        ZemHttpRequest? answer = null;
+        ZemRank.Instance.GetRankData(r => answer = r);
+        RunUntilAnswered();
+
+        Assert.True(answer!.isNetworkError);
+        Assert.Empty(server.Asked);
+    }
+}
