@@ -1,3 +1,4 @@
+using GearStation.Game;
 using GearStation.TableGen;
 
 // Writes the eleven game-data tables from design/ (and the battle calibration) into
@@ -31,6 +32,23 @@ for (var i = 0; i < args.Length; i++)
 
 var calibration = Calibration.Load(calibrationPath);
 var files = TableGenerator.Generate(calibration);
+
+// The game refuses to start on a table that breaks its rules; refuse to write one.
+var staging = Path.Combine(Path.GetTempPath(), "gearstation-tables-" + Guid.NewGuid().ToString("N"));
+try
+{
+    TableGenerator.WriteAll(files, staging);
+    GameDataCheck.Run(new DataManager(staging));
+}
+catch (GameDataException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 1;
+}
+finally
+{
+    Directory.Delete(staging, recursive: true);
+}
 
 if (report)
 {
