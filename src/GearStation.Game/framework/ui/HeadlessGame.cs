@@ -49,10 +49,19 @@ public sealed class HeadlessGame : IDisposable
         LogLines = new MemoryLogSink();
         Log.AddSink(LogLines);
 
-        Entry = GameBoot.Start(options.ShowStartScreen);
+        try
+        {
+            Entry = GameBoot.Start(options.ShowStartScreen);
 
-        // The entry object's start is the first frame's work; it takes no time.
-        Step(0);
+            // The entry object's start is the first frame's work; it takes no time.
+            Step(0);
+        }
+        catch
+        {
+            // A start-up that fails (a broken table) must not leave its half-built game to the next run.
+            Dispose();
+            throw;
+        }
     }
 
     public ManualClock Clock { get; }
@@ -280,6 +289,9 @@ public sealed class HeadlessGame : IDisposable
         input.text = "";
         input.Insert(text);
     }
+
+    /// <summary>Ends the edit as the Enter key does: the field's end-edit listeners run.</summary>
+    public void Submit(string path) => Get<InputField>(path).Submit();
 
     /// <summary>Taps a toggle until it shows <paramref name="on"/>.</summary>
     public void SetToggle(string path, bool on)
