@@ -2,6 +2,7 @@ using GearStation.Desktop.Audio;
 using GearStation.Desktop.Automation;
 using GearStation.Desktop.Hosting;
 using GearStation.Engine.Platform;
+using GearStation.Engine.UI;
 using GearStation.Game;
 
 DesktopOptions options;
@@ -56,6 +57,6 @@ using var server = EmbeddedGameServer.StartIfWanted(settings, folders);
 using var audio = new MonoGameAudioBackend(folders.ResourcesPath);
 Platform.Audio = audio;
 
-using var game = new DesktopGame(options, folders, script);
+using var game = new DesktopGame(options, folders, script, () => SampleScene.Build(UiStyleSheet.Current));
 game.Run();
 return game.ExitCode;

@@ -50,11 +50,12 @@ public sealed class BenchProbe
         }
     }
 
-    public string Report(string label)
+    public string Report(string label, Rendering.SceneRenderer? renderer)
     {
         var wall = _wall.Elapsed.TotalSeconds;
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{label}: fps {(_frames - 1) / Math.Max(wall, 1e-6):F1}  cpu {cpu / Math.Max(wall, 1e-6) * 100:F0}% of one core  first frame {_firstFrameMs:F0} ms  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
+            $"{label}: fps {(_frames - 1) / Math.Max(wall, 1e-6):F1}  cpu {cpu / Math.Max(wall, 1e-6) * 100:F0}% of one core  first frame {_firstFrameMs:F0} ms  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB") +
+            (renderer == null ? "" : "  graphics per frame " + renderer.GraphicsDrawn);
     }
 }

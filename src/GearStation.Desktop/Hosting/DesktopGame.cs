@@ -1,43 +1,61 @@
 using System.Diagnostics;
 using GearStation.Desktop.Automation;
+using GearStation.Desktop.Input;
 using GearStation.Desktop.Rendering;
 using GearStation.Desktop.Text;
+using GearStation.Engine.Hosting;
 using GearStation.Engine.Platform;
+using GearStation.Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Num = System.Numerics;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace GearStation.Desktop.Hosting;
 
 /// <summary>
-/// The game's window. MonoGame's own fixed step spins the last two milliseconds of every frame;
-/// we pace frames ourselves (see <see cref="FramePacer"/>) so an idle screen really sleeps.
+/// The game's window: it paces the engine's frames, feeds it the mouse and keyboard, draws the
+/// canvas, and answers scripts and screenshot requests. MonoGame's own fixed step spins through the
+/// last two milliseconds of every frame; we pace frames ourselves (see <see cref="FramePacer"/>) so
+/// an idle screen really sleeps.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 {
+    private static readonly XnaColor Background = new(14, 20, 32);
+
     private readonly DesktopOptions _options;
     private readonly AppFolders _folders;
+    private readonly Func<Canvas?> _start;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FramePacer _pacer = FramePacer.SixtyHertz();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly EngineHost _engine = new(detectSuspend: true);
     private readonly ScriptRunner? _script;
     private readonly BenchProbe? _bench;
+    private readonly DesktopInput _input;
 
     private QuadBatch _batch = null!;
     private ShapeMasks _masks = null!;
     private Painter _painter = null!;
     private FontLibrary _fonts = null!;
     private TextPainter _text = null!;
+    private SpriteCache _sprites = null!;
+    private SceneRenderer _renderer = null!;
 
     private double _gameSeconds;
+    private string? _timedShot;
+    private bool _quitAfterShot;
     private string? _screenshotPath;
     private bool _quitting;
+    private bool _inputDelivered;
 
-    public DesktopGame(DesktopOptions options, AppFolders folders, IReadOnlyList<ScriptStep>? script)
+    /// <param name="start">Builds the game's first screen once the window and its graphics exist; returns the canvas to draw.</param>
+    public DesktopGame(DesktopOptions options, AppFolders folders, IReadOnlyList<ScriptStep>? script, Func<Canvas?> start)
     {
         _options = options;
         _folders = folders;
+        _start = start;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -52,6 +70,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Gear Station";
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+
+        _input = new DesktopInput(Window);
+        _engine.input += DeliverInput;
+        Activated += (_, _) => Application.SetFocused(true);
+        Deactivated += (_, _) => Application.SetFocused(false);
+        Application.quitRequested += () => Quit(0, null);
+        Application.urlOpener = new DesktopUrlOpener();
 
         if (script != null)
         {
@@ -63,18 +89,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             _bench = new BenchProbe(seconds);
         }
 
-        if (options.ScreenshotPath != null && script == null)
+        if (options.ScreenshotPath != null)
         {
-            _pendingTimedShot = options.ScreenshotPath;
+            _timedShot = options.ScreenshotPath;
         }
     }
 
     /// <summary>0 for a normal quit; non-zero when a script or screenshot failed.</summary>
     public int ExitCode { get; private set; }
 
-    private string? _pendingTimedShot;
-
     public bool ScreenshotPending => _screenshotPath != null;
+
+    /// <summary>The renderer, for tools that want its counters.</summary>
+    public SceneRenderer Renderer => _renderer;
 
     protected override void LoadContent()
     {
@@ -83,10 +110,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _painter = new Painter(_batch, _masks);
         _fonts = FontLibrary.Load(_folders.AssetsPath);
         _text = new TextPainter(_fonts, _batch);
+        _sprites = new SpriteCache(GraphicsDevice, _folders.ResourcesPath);
+        _renderer = new SceneRenderer(_painter, _text, _sprites, () => UiStyleSheet.Current);
+
+        if (!_options.Bare)
+        {
+            var canvas = _start();
+            canvas?.SetScreenSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        }
     }
 
     protected override void UnloadContent()
     {
+        _sprites.Dispose();
         _masks.Dispose();
         _batch.Dispose();
         _fonts.Dispose();
@@ -102,97 +138,165 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         }
 
         var frame = _pacer.BeginFrame(_clock.Elapsed);
-        var dt = _pacer.Step.TotalSeconds;
-        for (var i = 0; i < frame.Steps; i++)
+        var step = (float)_pacer.Step.TotalSeconds;
+        _script?.Update(step * frame.Steps);
+        if (_options.Bare)
         {
-            _script?.Update(dt);
-            _gameSeconds += dt;
+            base.Update(gameTime);
+            return;
         }
 
-        if (_pendingTimedShot != null && _gameSeconds >= _options.ScreenshotAfterSeconds)
+        // A frame that fell behind runs several engine steps; input belongs to the first of them.
+        _inputDelivered = false;
+        for (var i = 0; i < frame.Steps && !_quitting; i++)
         {
-            RequestScreenshot(_pendingTimedShot);
-            _pendingTimedShot = null;
-            _quitAfterShot = true;
+            _engine.Tick(step);
+            _gameSeconds += step;
+        }
+
+        if (_timedShot != null && _gameSeconds >= _options.ScreenshotAfterSeconds)
+        {
+            RequestScreenshot(_timedShot);
+            _timedShot = null;
+            _quitAfterShot = _script == null;
         }
 
         base.Update(gameTime);
     }
 
-    private bool _quitAfterShot;
-
     protected override void Draw(GameTime gameTime)
     {
         var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        GraphicsDevice.Clear(new Color(18, 24, 38));
+        GraphicsDevice.Clear(Background);
         if (_options.Bare)
+        {
+            FinishFrame();
+            return;
+        }
+
+        _batch.Begin(width, height);
+        var canvas = Canvas.main;
+        if (canvas != null)
+        {
+            canvas.SetScreenSize(width, height);
+            _renderer.Pressed = _input.Pressed;
+            _renderer.CaretVisible = _clock.Elapsed.TotalSeconds % 1.0 < 0.55;
+            _renderer.Draw(canvas, width, height);
+        }
+        else
+        {
+            DrawBootCard(new CanvasScaler(width, height));
+        }
+
+        _batch.Flush();
+        WriteScreenshot();
+        FinishFrame();
+        base.Draw(gameTime);
+    }
+
+    private void FinishFrame()
+    {
+        _bench?.FrameDrawn();
+        if (_bench is { Done: true })
+        {
+            Console.WriteLine(_bench.Report(_options.Bare ? "bare loop" : "game", _options.Bare ? null : _renderer));
+            Quit(0, null);
+        }
+    }
+
+    private void WriteScreenshot()
+    {
+        if (_screenshotPath == null)
         {
             return;
         }
 
-        var canvas = new CanvasScaler(width, height);
-        _batch.Begin(width, height);
-        DrawBootCard(canvas);
-        _batch.Flush();
-
-        if (_screenshotPath != null)
+        var path = _screenshotPath;
+        _screenshotPath = null;
+        try
         {
-            try
-            {
-                Screenshot.Save(GraphicsDevice, _screenshotPath);
-                Console.WriteLine("Screenshot written: " + Path.GetFullPath(_screenshotPath));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Quit(4, "Screenshot could not be written to " + _screenshotPath + ": " + e.Message);
-            }
-
-            _screenshotPath = null;
-            if (_quitAfterShot)
-            {
-                Quit(0, null);
-            }
+            Screenshot.Save(GraphicsDevice, path);
+            Console.WriteLine("Screenshot written: " + Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Quit(4, "Screenshot could not be written to " + path + ": " + e.Message);
+            return;
         }
 
-        _bench?.FrameDrawn();
-        if (_bench is { Done: true })
+        if (_quitAfterShot)
         {
-            Console.WriteLine(_bench.Report(_options.Bare ? "bare loop" : "game"));
             Quit(0, null);
         }
-
-        base.Draw(gameTime);
     }
 
+    private void DeliverInput()
+    {
+        if (_inputDelivered)
+        {
+            return;
+        }
+
+        _inputDelivered = true;
+        MouseState? mouse = null;
+        try
+        {
+            mouse = Mouse.GetState(Window);
+        }
+        catch (InvalidOperationException)
+        {
+            // No pointer to read (a window being torn down); the frame goes on without one.
+        }
+
+        _input.Deliver(Canvas.main, mouse, IsActive);
+    }
+
+    private void FollowWindowSize()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+
+        if (_graphics.PreferredBackBufferWidth != bounds.Width || _graphics.PreferredBackBufferHeight != bounds.Height)
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+
+        Canvas.main?.SetScreenSize(bounds.Width, bounds.Height);
+    }
+
+    /// <summary>Shown only until the game's first canvas exists.</summary>
     private void DrawBootCard(CanvasScaler canvas)
     {
         var m = canvas.CanvasToWindow;
-        var panel = new RectF(-300, -120, 600, 240);
-        _painter.RoundedRect(panel, m, 24, 3, new Color(58, 76, 112), new Color(30, 40, 64), new Color(120, 170, 230));
-        _text.Draw("齿轮电站 <color=#FFD24A>Gear Station</color> ✔★\u4E00\uAC00", 32, new RectF(-280, 20, 560, 80), m, Color.White, new Num.Vector2(0.5f, 0.5f), true);
-        _text.Draw("正在启动……", 20, new RectF(-280, -80, 560, 60), m, new Color(200, 210, 230), new Num.Vector2(0.5f, 0.5f), true);
+        _painter.RoundedRect(new RectF(-300, -120, 600, 240), m, 24, 3, new XnaColor(58, 76, 112), new XnaColor(30, 40, 64), new XnaColor(120, 170, 230));
+        _text.Draw(new TextBox([new TextRun("正在启动……", Engine.UI.Color.white)], 24, new Num.Vector2(0.5f, 0.5f), true), new RectF(-280, -60, 560, 120), m);
     }
 
     // --- automation -------------------------------------------------------------------------
 
     public Num.Vector2? LocateWidget(string page, string path, out string reason)
     {
-        reason = "no page named " + page + " is open";
-        return null;
+        var canvas = Canvas.main;
+        if (canvas == null)
+        {
+            reason = "the game has not shown anything yet";
+            return null;
+        }
+
+        return PageLocator.WidgetCentre(canvas, page, path, out reason);
     }
 
-    public void SetPointer(Num.Vector2 position, bool pressed)
-    {
-    }
+    public void SetPointer(Num.Vector2 position, bool pressed) => _input.SetScriptedPointer(position, pressed);
 
-    public void TypeText(string text)
-    {
-    }
+    public void TypeText(string text) => _input.Type(text);
 
-    public void PressKey(ScriptKey key)
-    {
-    }
+    public void PressKey(ScriptKey key) => _input.Key(key);
 
     public void RequestScreenshot(string path) => _screenshotPath = path;
 

@@ -105,8 +105,11 @@ public sealed class Painter
         }
     }
 
-    /// <summary>A pie of a picture from the top, clockwise, as cooldown dials and round gauges fill.</summary>
-    public void Radial(Texture2D texture, RectF local, in Num.Matrix3x2 m, Color color, float amount, bool clockwise, RectF uv)
+    /// <summary>
+    /// A pie of a picture, as cooldown dials and round gauges fill: starting at <paramref name="origin"/>
+    /// (0 bottom, 1 right, 2 top, 3 left) and turning clockwise or not.
+    /// </summary>
+    public void Radial(Texture2D texture, RectF local, in Num.Matrix3x2 m, Color color, float amount, bool clockwise, int origin, RectF uv)
     {
         amount = Math.Clamp(amount, 0, 1);
         if (amount <= 0)
@@ -120,8 +123,10 @@ public sealed class Painter
         _fan[0] = Vertex(cx, cy, m, color, (uv.XMin + uv.XMax) / 2, (uv.YMin + uv.YMax) / 2);
         for (var i = 0; i <= segments; i++)
         {
-            var angle = amount * MathF.Tau * i / segments;
-            var dx = MathF.Sin(angle) * (clockwise ? 1 : -1);
+            // Angles run clockwise from the top; the origins are a half, a quarter, none or three quarters round.
+            var start = (origin & 3) switch { 0 => MathF.PI, 1 => MathF.PI / 2, 2 => 0f, _ => MathF.PI * 1.5f };
+            var angle = start + (clockwise ? 1 : -1) * amount * MathF.Tau * i / segments;
+            var dx = MathF.Sin(angle);
             var dy = MathF.Cos(angle);
 
             // Project the direction onto the rectangle's edge, so the fill covers the picture's corners too.

@@ -1,9 +1,10 @@
 using System.Text;
+using GearStation.Engine.UI;
 
 namespace GearStation.Desktop.Text;
 
 /// <summary>
-/// Breaks coloured runs into lines no wider than a box. Chinese breaks between any two characters,
+/// Breaks styled runs into lines no wider than a box. Chinese breaks between any two characters,
 /// Latin text at spaces (a word longer than the line is cut), and closing punctuation never starts a
 /// line, so "，" and "。" stay with the word they follow even if that overhangs the box a little.
 /// Works on a measuring function, so the rules are tested without a font or a GPU.
@@ -12,21 +13,26 @@ public static class TextLayout
 {
     private const string NoLineStart = "，。！？、；：）」』》】〉…,.!?;:)]}%’”·～—";
 
-    /// <param name="advance">Width of one character (a surrogate pair arrives as one string).</param>
+    /// <param name="advance">Width of one character (a surrogate pair arrives as one string) in the given run.</param>
     /// <param name="maxWidth">Null for no wrapping: lines break only at '\n'.</param>
-    public static IReadOnlyList<TextLine> Layout(IReadOnlyList<TextRun> runs, Func<string, float> advance, float? maxWidth)
+    public static IReadOnlyList<TextLine> Layout(IReadOnlyList<TextRun> runs, Func<string, TextRun, float> advance, float? maxWidth)
     {
         var lines = new List<TextLine>();
-        var units = new List<(string Text, int Run, float Width)>();
-        var line = new List<(string Text, int Run, float Width)>();
+        var units = new List<Unit>();
+        var line = new List<Unit>();
 
-        foreach (var (run, index) in runs.Select((r, i) => (r, i)))
+        for (var r = 0; r < runs.Count; r++)
         {
-            var t = run.Text;
+            var t = runs[r].text;
             for (var i = 0; i < t.Length; i++)
             {
                 var s = char.IsHighSurrogate(t[i]) && i + 1 < t.Length && char.IsLowSurrogate(t[i + 1]) ? t.Substring(i++, 2) : t[i].ToString();
-                units.Add((s, index, s == "\n" ? 0 : advance(s)));
+                if (s == "\r")
+                {
+                    continue;
+                }
+
+                units.Add(new Unit(s, r, s == "\n" ? 0 : advance(s, runs[r])));
             }
         }
 
@@ -72,7 +78,7 @@ public static class TextLayout
                     lastBreak = -1;
                     for (var k = 0; k < line.Count; k++)
                     {
-                        if (BreakAfter(line, k))
+                        if (BreakAfter(line[k].Text))
                         {
                             lastBreak = k;
                         }
@@ -82,7 +88,7 @@ public static class TextLayout
 
             line.Add(unit);
             width += unit.Width;
-            if (BreakAfter(line, line.Count - 1))
+            if (BreakAfter(unit.Text))
             {
                 lastBreak = line.Count - 1;
             }
@@ -92,16 +98,12 @@ public static class TextLayout
         return lines;
     }
 
-    /// <summary>A break may follow a space, or a CJK character that is not followed by closing punctuation (checked when it comes).</summary>
-    private static bool BreakAfter(List<(string Text, int Run, float Width)> line, int k)
-    {
-        var s = line[k].Text;
-        return s == " " || IsCjk(s);
-    }
+    private static bool BreakAfter(string s) => s == " " || IsCjk(s);
 
-    private static bool IsCjk(string s) => s.Length > 0 && (s[0] >= '\u2E80' && s[0] <= '\u9FFF' || s[0] >= '\uF900' && s[0] <= '\uFAFF' || s[0] >= '\uFF00' && s[0] <= '\uFFEF' || char.IsSurrogate(s[0]));
+    private static bool IsCjk(string s) =>
+        s.Length > 0 && (s[0] is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF' || char.IsSurrogate(s[0]));
 
-    private static TextLine Build(List<(string Text, int Run, float Width)> units, IReadOnlyList<TextRun> runs)
+    private static TextLine Build(List<Unit> units, IReadOnlyList<TextRun> runs)
     {
         // Trailing spaces neither show nor count, or right-aligned text would sit off the edge.
         var end = units.Count;
@@ -111,6 +113,7 @@ public static class TextLayout
         }
 
         var result = new List<(TextRun, float)>();
+        var sources = new List<int>();
         var x = 0f;
         var i = 0;
         while (i < end)
@@ -125,9 +128,12 @@ public static class TextLayout
                 i++;
             }
 
-            result.Add((new TextRun(sb.ToString(), runs[run].Color), start));
+            result.Add((runs[run] with { text = sb.ToString() }, start));
+            sources.Add(run);
         }
 
-        return new TextLine(result, x);
+        return new TextLine(result, x, sources);
     }
+
+    private readonly record struct Unit(string Text, int Run, float Width);
 }

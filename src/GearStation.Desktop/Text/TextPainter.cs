@@ -2,21 +2,42 @@ using FontStashSharp;
 using GearStation.Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using Num = System.Numerics;
+using TextRun = GearStation.Engine.UI.TextRun;
+using UiColor = GearStation.Engine.UI.Color;
 
 namespace GearStation.Desktop.Text;
 
+/// <summary>How one text box is drawn; colours are straight alpha, as the scene has them.</summary>
+public readonly record struct TextBox(
+    IReadOnlyList<TextRun> Runs,
+    float FontSize,
+    Num.Vector2 Align,
+    bool Wrap,
+    float LineSpacing = 1f,
+    bool Bold = false,
+    UiColor? Outline = null,
+    float OutlineWidth = 1.5f,
+    UiColor? Shadow = null,
+    Num.Vector2 ShadowOffset = default,
+    float Alpha = 1f);
+
 /// <summary>
-/// Draws a text box: markup parsed, lines broken to the box and aligned in it. The font is
-/// rasterised at the size the text has on screen, not scaled from the canvas size, so small labels
-/// stay sharp in a big window. Layouts are kept between frames, as most labels never change.
+/// Draws a text box: lines broken to the box and aligned in it. The font is rasterised at the size
+/// the text has on screen, not scaled from the canvas size, so small labels stay sharp in a big
+/// window. Layouts are kept between frames, as most labels never change.
 /// </summary>
 public sealed class TextPainter
 {
     private const int MaxCachedLayouts = 4096;
 
+    private static readonly Num.Vector2[] OutlineDirections =
+    [
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    ];
+
     private readonly FontLibrary _fonts;
     private readonly QuadBatch _batch;
-    private readonly Dictionary<(string Text, int Size, int Width), IReadOnlyList<TextLine>> _layouts = [];
+    private readonly Dictionary<LayoutKey, IReadOnlyList<TextLine>> _layouts = [];
     private readonly Dictionary<(int Size, string Unit), float> _advances = [];
 
     public TextPainter(FontLibrary fonts, QuadBatch batch)
@@ -25,65 +46,120 @@ public sealed class TextPainter
         _batch = batch;
     }
 
-    /// <param name="align">Where the text block sits in the box: (0, 0) top-left, (0.5, 0.5) centred, (1, 1) bottom-right.</param>
-    /// <param name="wrap">Break lines at the box's width; otherwise they run past it.</param>
-    public void Draw(string? markup, float fontSize, RectF local, in Num.Matrix3x2 m, Color color, Num.Vector2 align, bool wrap)
+    /// <summary>Draws the box and returns where its last line ends, in local units (for an input caret).</summary>
+    public Num.Vector2 Draw(in TextBox box, RectF local, in Num.Matrix3x2 m)
     {
-        if (string.IsNullOrEmpty(markup) || color.A == 0)
-        {
-            return;
-        }
-
         var ppu = Painter.PixelsPerUnit(m);
-        if (ppu <= 0)
+        if (ppu <= 0 || box.Alpha <= 0)
         {
-            return;
+            return new Num.Vector2(local.XMin, local.YMax);
         }
 
-        var size = (int)MathF.Round(fontSize * ppu);
-        var font = _fonts.Get(size);
+        var basePx = Math.Max(1, (int)MathF.Round(box.FontSize * ppu));
         var boxWidth = local.Width * ppu;
         var boxHeight = local.Height * ppu;
-        var lines = Lines(markup, size, font, wrap && boxWidth > 1 ? (int)MathF.Ceiling(boxWidth) : -1);
+        var lines = Lines(box.Runs, basePx, ppu, box.Wrap && boxWidth > 1 ? (int)MathF.Ceiling(boxWidth) : -1);
 
-        var lineHeight = (float)font.LineHeight;
-        var blockHeight = lines.Count * lineHeight;
-        var top = (boxHeight - blockHeight) * align.Y;
+        Span<float> heights = lines.Count <= 64 ? stackalloc float[lines.Count] : new float[lines.Count];
+        var blockHeight = 0f;
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var h = LineHeight(lines[l], basePx, ppu) * box.LineSpacing;
+            heights[l] = h;
+            blockHeight += h;
+        }
+
+        var top = (boxHeight - blockHeight) * box.Align.Y;
 
         // Text pixels (y down from the box's top-left) → local units → window.
-        _batch.TextTransform = Num.Matrix3x2.CreateScale(1 / ppu, -1 / ppu)
-            * Num.Matrix3x2.CreateTranslation(local.XMin, local.YMax) * m;
-
+        var toWindow = Num.Matrix3x2.CreateScale(1 / ppu, -1 / ppu) * Num.Matrix3x2.CreateTranslation(local.XMin, local.YMax) * m;
+        var end = Num.Vector2.Zero;
+        var y = top;
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
+            var lineHeight = heights[l];
 
             // Snapping to whole pixels keeps glyphs from going soft between two columns.
-            var x = MathF.Round((boxWidth - line.Width) * align.X);
-            var y = MathF.Round(top + l * lineHeight);
-            foreach (var (run, offset) in line.Runs)
+            var x = MathF.Round((boxWidth - line.Width) * box.Align.X);
+            var lineTop = MathF.Round(y);
+            for (var r = 0; r < line.Runs.Count; r++)
             {
-                _batch.TextTint = run.Color is { } rgba ? Premultiplied(rgba, color.A) : color;
-                font.DrawText(_batch, run.Text, new Vector2(x + offset, y), Color.White);
+                var (run, offset) = line.Runs[r];
+                var colour = box.Runs[line.Sources[r]].color;
+                var font = _fonts.Get(RunPixels(run, basePx, ppu));
+
+                // Smaller runs sit on the line's baseline, not its top.
+                var drop = MathF.Round((lineHeight / box.LineSpacing - font.LineHeight) * 0.8f);
+                var at = new Num.Vector2(x + offset, lineTop + drop);
+                var bold = box.Bold || run.bold;
+
+                if (box.Shadow is { } shadow)
+                {
+                    DrawRun(font, run.text, at + new Num.Vector2(box.ShadowOffset.X, -box.ShadowOffset.Y) * ppu, toWindow, shadow, box.Alpha, bold);
+                }
+
+                if (box.Outline is { } outline)
+                {
+                    var w = MathF.Max(1, box.OutlineWidth * ppu);
+                    foreach (var d in OutlineDirections)
+                    {
+                        DrawRun(font, run.text, at + d * w, toWindow, outline, box.Alpha, bold);
+                    }
+                }
+
+                DrawRun(font, run.text, at, toWindow, colour, box.Alpha, bold);
             }
+
+            end = new Num.Vector2(x + line.Width, lineTop + lineHeight / 2);
+            y += lineHeight;
         }
 
         _batch.TextTransform = Num.Matrix3x2.Identity;
         _batch.TextTint = Color.White;
+        return new Num.Vector2(local.XMin + end.X / ppu, local.YMax - end.Y / ppu);
     }
 
-    /// <summary>Size the text would take in local units at this font size, unwrapped; for layout helpers.</summary>
-    public Num.Vector2 Measure(string? markup, float fontSize, float pixelsPerUnit)
+    /// <summary>Line height in local units of the text's base size (for carets and layout helpers).</summary>
+    public float LineHeightUnits(float fontSize, float pixelsPerUnit) =>
+        _fonts.Get(Math.Max(1, (int)MathF.Round(fontSize * pixelsPerUnit))).LineHeight / pixelsPerUnit;
+
+    private void DrawRun(DynamicSpriteFont font, string text, Num.Vector2 at, in Num.Matrix3x2 toWindow, UiColor color, float alpha, bool bold)
     {
-        var size = (int)MathF.Round(fontSize * pixelsPerUnit);
-        var font = _fonts.Get(size);
-        var lines = Lines(markup ?? "", size, font, -1);
-        return new Num.Vector2(lines.Max(l => l.Width), lines.Count * font.LineHeight) / pixelsPerUnit;
+        var c = Colors.Premultiply(color.WithAlpha(color.a * alpha));
+        if (c.A == 0)
+        {
+            return;
+        }
+
+        _batch.TextTint = c;
+        _batch.TextTransform = toWindow;
+        font.DrawText(_batch, text, new Vector2(at.X, at.Y), Color.White);
+        if (bold)
+        {
+            // The one typeface has no bold weight; a second pass a pixel over reads as one.
+            font.DrawText(_batch, text, new Vector2(at.X + MathF.Max(1, font.FontSize / 28f), at.Y), Color.White);
+        }
     }
 
-    private IReadOnlyList<TextLine> Lines(string markup, int size, DynamicSpriteFont font, int width)
+    private float LineHeight(TextLine line, int basePx, float ppu)
     {
-        if (_layouts.TryGetValue((markup, size, width), out var lines))
+        var height = (float)_fonts.Get(basePx).LineHeight;
+        foreach (var (run, _) in line.Runs)
+        {
+            height = MathF.Max(height, _fonts.Get(RunPixels(run, basePx, ppu)).LineHeight);
+        }
+
+        return height;
+    }
+
+    private static int RunPixels(in TextRun run, int basePx, float ppu) =>
+        run.size > 0 ? Math.Max(1, (int)MathF.Round(run.size * ppu)) : basePx;
+
+    private IReadOnlyList<TextLine> Lines(IReadOnlyList<TextRun> runs, int basePx, float ppu, int width)
+    {
+        var key = new LayoutKey(runs, basePx, width);
+        if (_layouts.TryGetValue(key, out var lines))
         {
             return lines;
         }
@@ -94,28 +170,75 @@ public sealed class TextPainter
             _layouts.Clear();
         }
 
-        lines = TextLayout.Layout(TextMarkup.Parse(markup), unit => Advance(font, size, unit), width < 0 ? null : width);
-        _layouts[(markup, size, width)] = lines;
+        lines = TextLayout.Layout(runs, (unit, run) => Advance(RunPixels(run, basePx, ppu), unit), width < 0 ? null : width);
+
+        // The key keeps a copy: a text's run list is refilled in place when its text changes.
+        _layouts[new LayoutKey(runs.ToArray(), basePx, width)] = lines;
         return lines;
     }
 
-    private float Advance(DynamicSpriteFont font, int size, string unit)
+    private float Advance(int pixels, string unit)
     {
-        if (!_advances.TryGetValue((size, unit), out var advance))
+        if (!_advances.TryGetValue((pixels, unit), out var advance))
         {
-            advance = font.MeasureString(unit).X;
-            _advances[(size, unit)] = advance;
+            advance = _fonts.Get(pixels).MeasureString(unit).X;
+            _advances[(pixels, unit)] = advance;
         }
 
         return advance;
     }
 
-    private static Color Premultiplied(uint rgba, byte alpha)
+    /// <summary>
+    /// Runs compared by what shapes the layout (text, size, weight), not colour, so a label whose
+    /// text is set to the same value every second, or that fades, keeps its layout.
+    /// </summary>
+    private readonly struct LayoutKey : IEquatable<LayoutKey>
     {
-        var a = (int)(rgba & 0xFF) * alpha / 255;
-        var r = (int)(rgba >> 24 & 0xFF) * a / 255;
-        var g = (int)(rgba >> 16 & 0xFF) * a / 255;
-        var b = (int)(rgba >> 8 & 0xFF) * a / 255;
-        return new Color(r, g, b, a);
+        private readonly IReadOnlyList<TextRun> _runs;
+        private readonly int _size;
+        private readonly int _width;
+        private readonly int _hash;
+
+        public LayoutKey(IReadOnlyList<TextRun> runs, int size, int width)
+        {
+            _runs = runs;
+            _size = size;
+            _width = width;
+            var h = new HashCode();
+            h.Add(size);
+            h.Add(width);
+            foreach (var r in runs)
+            {
+                h.Add(r.text);
+                h.Add(r.size);
+                h.Add(r.bold);
+            }
+
+            _hash = h.ToHashCode();
+        }
+
+        public bool Equals(LayoutKey other)
+        {
+            if (_hash != other._hash || _size != other._size || _width != other._width || _runs.Count != other._runs.Count)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < _runs.Count; i++)
+            {
+                var a = _runs[i];
+                var b = other._runs[i];
+                if (a.text != b.text || a.size != b.size || a.bold != b.bold || a.italic != b.italic)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        public override bool Equals(object? obj) => obj is LayoutKey k && Equals(k);
+
+        public override int GetHashCode() => _hash;
     }
 }

@@ -40,6 +40,59 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(png.DistinctColours() > 20, "only " + png.DistinctColours() + " colours");
     }
 
+    [Fact]
+    public void A_script_types_into_the_dialog_and_clicks_it_away_through_the_real_window()
+    {
+        var typed = Path.Combine(_work, "typed.png");
+        var closed = Path.Combine(_work, "closed.png");
+        var script = Path.Combine(_work, "script.txt");
+        File.WriteAllText(script, $"""
+            wait 0.3
+            click TipsViewLogic/node_Panel/input_Name
+            type 齿轮王
+            key Backspace
+            type 者
+            screenshot {typed}
+            click TipsViewLogic/node_Panel/btn_OK
+            wait 0.2
+            screenshot {closed}
+            quit
+            """);
+
+        var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(90));
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
+        var before = PngPixels.Load(typed);
+        var after = PngPixels.Load(closed);
+
+        // Inside the field, left part: the typed name puts dark strokes on the white field.
+        Assert.True(DarkPixels(before, 365, 335, 90, 30) > 40, "no text in the field");
+
+        // A corner of the dialog's panel: cream while it is open, the dark backdrop once OK closed it.
+        var (r, g, b) = before.At(310, 470);
+        Assert.True(r > 180 && g > 170 && b > 150, $"panel not drawn: {r},{g},{b}");
+        (r, g, b) = after.At(310, 470);
+        Assert.True(r < 80 && g < 80 && b < 100, $"dialog still open: {r},{g},{b}");
+    }
+
+    private static int DarkPixels(PngPixels png, int x0, int y0, int w, int h)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b) = png.At(x, y);
+                if (r + g + b < 300)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     [Theory]
     [InlineData("dance 3", "unknown step")]
     [InlineData("click NoSuchViewLogic/btn_OK", "NoSuchViewLogic")]

@@ -1,0 +1,202 @@
+using System.Numerics;
+using System.Text;
+using GearStation.Desktop.Automation;
+using GearStation.Engine.UI;
+using GameWindow = Microsoft.Xna.Framework.GameWindow;
+using Microsoft.Xna.Framework.Input;
+
+namespace GearStation.Desktop.Input;
+
+/// <summary>
+/// The window's mouse and keyboard turned into the engine's pointer and widget calls, once per
+/// frame. A script's pointer replaces the real mouse while a script runs, and goes through the same
+/// press, move and release path, so scripted clicks are hit-tested like the player's.
+/// </summary>
+public sealed class DesktopInput
+{
+    private readonly Queue<object> _typed = new();
+    private bool _wasPressed;
+    private int _lastWheel;
+    private Vector2 _lastPoint;
+    private (Vector2 Position, bool Pressed)? _scripted;
+
+    public DesktopInput(GameWindow? window)
+    {
+        if (window != null)
+        {
+            window.TextInput += (_, e) => Type(e.Character);
+            window.KeyDown += (_, e) => Key(e.Key);
+        }
+    }
+
+    /// <summary>The widget under the pointer since the press, if it would act; drawn pressed.</summary>
+    public Selectable? Pressed { get; private set; }
+
+    public void SetScriptedPointer(Vector2 position, bool pressed) => _scripted = (position, pressed);
+
+    public void Type(char c)
+    {
+        // Keys arrive separately; control characters in the text stream would double them.
+        if (!char.IsControl(c))
+        {
+            _typed.Enqueue(c);
+        }
+    }
+
+    public void Type(string text)
+    {
+        foreach (var c in text)
+        {
+            Type(c);
+        }
+    }
+
+    public void Key(Keys key)
+    {
+        switch (key)
+        {
+            case Keys.Escape:
+                _typed.Enqueue(ScriptKey.Escape);
+                break;
+            case Keys.Enter:
+                _typed.Enqueue(ScriptKey.Enter);
+                break;
+            case Keys.Back:
+                _typed.Enqueue(ScriptKey.Backspace);
+                break;
+            case Keys.Tab:
+                _typed.Enqueue(ScriptKey.Tab);
+                break;
+        }
+    }
+
+    public void Key(ScriptKey key) => _typed.Enqueue(key);
+
+    /// <summary>Delivers this frame's input to the canvas; <paramref name="mouse"/> is the window's mouse, or null when it cannot be read.</summary>
+    public void Deliver(Canvas? canvas, MouseState? mouse, bool windowActive)
+    {
+        if (canvas == null)
+        {
+            _typed.Clear();
+            return;
+        }
+
+        DeliverPointer(canvas, mouse, windowActive);
+        DeliverKeys(canvas);
+    }
+
+    private void DeliverPointer(Canvas canvas, MouseState? mouse, bool windowActive)
+    {
+        Vector2 point;
+        bool pressed;
+        var wheel = 0;
+        if (_scripted is { } s)
+        {
+            (point, pressed) = s;
+        }
+        else if (mouse is { } m)
+        {
+            point = new Vector2(m.X, m.Y);
+            var inside = point.X >= 0 && point.Y >= 0 && point.X < canvas.screenSize.X && point.Y < canvas.screenSize.Y;
+
+            // A press that starts outside the window, or while it is in the background, is not ours.
+            pressed = m.LeftButton == ButtonState.Pressed && (_wasPressed || (inside && windowActive));
+            wheel = m.ScrollWheelValue - _lastWheel;
+            _lastWheel = m.ScrollWheelValue;
+            if (!inside)
+            {
+                wheel = 0;
+            }
+        }
+        else
+        {
+            return;
+        }
+
+        var world = canvas.ScreenToWorld(point);
+        if (pressed && !_wasPressed)
+        {
+            PointerInput.Down(world);
+            var hit = canvas.Raycast(world);
+            Pressed = hit.acts ? hit.selectable : null;
+        }
+        else if (pressed && point != _lastPoint)
+        {
+            PointerInput.Move(world);
+            if (Pressed != null && !ReferenceEquals(canvas.Raycast(world).selectable, Pressed))
+            {
+                Pressed = null;
+            }
+        }
+        else if (!pressed && _wasPressed)
+        {
+            Pressed = null;
+            PointerInput.Up(world);
+        }
+
+        if (wheel != 0)
+        {
+            // One notch of a wheel is 120.
+            PointerInput.Wheel(world, wheel / 120f);
+        }
+
+        _wasPressed = pressed;
+        _lastPoint = point;
+    }
+
+    private void DeliverKeys(Canvas canvas)
+    {
+        var text = new StringBuilder();
+        while (_typed.Count > 0)
+        {
+            var item = _typed.Dequeue();
+            if (item is char c)
+            {
+                text.Append(c);
+                continue;
+            }
+
+            Flush(text);
+            var field = InputField.focused;
+            switch ((ScriptKey)item)
+            {
+                case ScriptKey.Backspace:
+                    field?.Backspace();
+                    break;
+                case ScriptKey.Enter:
+                    field?.Submit();
+                    break;
+                case ScriptKey.Escape:
+                    // Only pages with a way out answer; some dialogs close through their own buttons alone.
+                    PageLocator.EscapeButton(canvas)?.OnPointerClick();
+                    break;
+                case ScriptKey.Tab:
+                    FocusNext(canvas);
+                    break;
+            }
+        }
+
+        Flush(text);
+    }
+
+    private static void Flush(StringBuilder text)
+    {
+        if (text.Length > 0)
+        {
+            InputField.focused?.Insert(text.ToString());
+            text.Clear();
+        }
+    }
+
+    private static void FocusNext(Canvas canvas)
+    {
+        var fields = PageLocator.Fields(canvas);
+        if (fields.Count == 0)
+        {
+            return;
+        }
+
+        var index = InputField.focused == null ? -1 : fields.IndexOf(InputField.focused);
+        fields[(index + 1) % fields.Count].Focus();
+    }
+}

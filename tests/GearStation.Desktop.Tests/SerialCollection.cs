@@ -1,0 +1,6 @@
+namespace GearStation.Desktop.Tests;
+
+[CollectionDefinition("Serial", DisableParallelization = true)]
+public sealed class SerialCollection
+{
+}
