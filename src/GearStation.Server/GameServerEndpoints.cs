@@ -70,7 +70,7 @@ internal static class GameServerEndpoints
         {
             if (!TryGameId(request.Query, gameIds, out var gameId))
                 return BadRequest(ServerAnswers.BadGameId);
-            return Json(store.GetBoards(gameId));
+            return Results.Bytes(store.GetBoards(gameId), JsonType);
         });
 
         routes.MapGet("rank/uploadrankdata", (HttpRequest request) =>

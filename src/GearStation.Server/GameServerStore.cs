@@ -1,16 +1,14 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
 namespace GearStation.Server;
 
 /// <summary>
-/// The server's SQLite file. All writes go through one connection under one lock, which is what
-/// makes "once per user" hold for gift codes and keeps the tie order of the boards exact; the boards
-/// are read on a second connection, which WAL lets run beside the writer.
+/// The server's SQLite file. Everything goes through one connection under one lock, which is what
+/// makes "once per user" hold for gift codes and keeps the tie order of the boards exact. The tops
+/// of the boards are kept in memory beside it, because a download after every upload would
+/// otherwise read 600 rows from a page cache that each write has just thrown away.
 /// </summary>
 internal sealed class GameServerStore : IDisposable
 {
@@ -21,30 +19,33 @@ internal sealed class GameServerStore : IDisposable
     private const int LowestIssuedName = 10_000_000;
     private const int SchemaVersion = 1;
 
-    private static readonly JsonSerializerOptions OuterJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-    private static readonly JsonWriterOptions InnerJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-    // Highest first; a tie goes to whoever reached the value first.
+    // Highest first; a tie goes to whoever reached the value first. Only read when a board is loaded.
     private static readonly string[] BoardQueries =
     [
-        "SELECT username, role_name, data1, data2, data3, data4 FROM ranks WHERE game_id = $game ORDER BY data1 DESC, data1_seq, username LIMIT $size",
-        "SELECT username, role_name, data1, data2, data3, data4 FROM ranks WHERE game_id = $game ORDER BY data3 DESC, data3_seq, username LIMIT $size",
-        "SELECT username, role_name, data1, data2, data3, data4 FROM ranks WHERE game_id = $game ORDER BY data4 DESC, data4_seq, username LIMIT $size",
+        "SELECT username, role_name, data1, data2, data3, data4, data1_seq FROM ranks WHERE game_id = $game ORDER BY data1 DESC, data1_seq, username LIMIT $size",
+        "SELECT username, role_name, data1, data2, data3, data4, data3_seq FROM ranks WHERE game_id = $game ORDER BY data3 DESC, data3_seq, username LIMIT $size",
+        "SELECT username, role_name, data1, data2, data3, data4, data4_seq FROM ranks WHERE game_id = $game ORDER BY data4 DESC, data4_seq, username LIMIT $size",
     ];
 
     private readonly TimeProvider _time;
     private readonly Lock _writeLock = new();
-    private readonly Lock _readLock = new();
     private readonly SqliteConnection _writer;
-    private readonly SqliteConnection _reader;
-    private readonly Dictionary<int, (long Version, string Json)> _boardCache = [];
-    private long _boardVersion;
+    private readonly Dictionary<int, RankBoards> _boards = [];
+    private readonly SqliteCommand _adopt;
+    private readonly SqliteCommand _upload;
     // Order in which values were reached, for ties; one server owns a database file.
     private long _sequence;
     private bool _disposed;
 
-    public GameServerStore(string path, TimeProvider time)
+    private readonly int _boardShown;
+    private readonly int _boardHeld;
+
+    /// <summary>More is held in memory than shown, so that players dropping out of the top rarely cost a reload.</summary>
+    public GameServerStore(string path, TimeProvider time, int boardShown = BoardSize, int boardHeld = 2 * BoardSize)
     {
         _time = time;
+        _boardShown = boardShown;
+        _boardHeld = boardHeld;
         var fullPath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(folder))
@@ -61,9 +62,23 @@ internal sealed class GameServerStore : IDisposable
         Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;");
         CreateSchema();
         _sequence = Scalar(_writer, "SELECT MAX(COALESCE(MAX(data1_seq), 0), COALESCE(MAX(data3_seq), 0), COALESCE(MAX(data4_seq), 0)) FROM ranks");
-        _reader = new SqliteConnection(connectionString);
-        _reader.Open();
-        Execute(_reader, "PRAGMA busy_timeout=5000; PRAGMA query_only=1;");
+        _adopt = Prepare(_writer, "INSERT OR IGNORE INTO accounts (username, created_ms) VALUES ($user, $now)", "$user", "$now");
+        // A value that did not change keeps the moment it was first reached, which decides ties.
+        _upload = Prepare(_writer, """
+            INSERT INTO ranks (game_id, username, role_name, data1, data2, data3, data4, data1_seq, data3_seq, data4_seq, updated_ms)
+            VALUES ($game, $user, $role, $d1, $d2, $d3, $d4, $seq, $seq, $seq, $now)
+            ON CONFLICT (game_id, username) DO UPDATE SET
+                role_name  = excluded.role_name,
+                data1_seq  = CASE WHEN data1 = excluded.data1 THEN data1_seq ELSE excluded.data1_seq END,
+                data3_seq  = CASE WHEN data3 = excluded.data3 THEN data3_seq ELSE excluded.data3_seq END,
+                data4_seq  = CASE WHEN data4 = excluded.data4 THEN data4_seq ELSE excluded.data4_seq END,
+                data1      = excluded.data1,
+                data2      = excluded.data2,
+                data3      = excluded.data3,
+                data4      = excluded.data4,
+                updated_ms = excluded.updated_ms
+            RETURNING data1_seq, data3_seq, data4_seq
+            """, "$game", "$user", "$role", "$d1", "$d2", "$d3", "$d4", "$seq", "$now");
     }
 
     private void CreateSchema()
@@ -145,37 +160,37 @@ internal sealed class GameServerStore : IDisposable
                 user = InsertNewAccount(tx);
             }
             var seq = ++_sequence;
-            using (var cmd = _writer.CreateCommand())
+            _upload.Transaction = tx;
+            var p = _upload.Parameters;
+            p[0].Value = upload.GameId;
+            p[1].Value = user;
+            p[2].Value = upload.RoleName;
+            p[3].Value = upload.Data1;
+            p[4].Value = upload.Data2;
+            p[5].Value = upload.Data3;
+            p[6].Value = upload.Data4;
+            p[7].Value = seq;
+            p[8].Value = NowMs();
+            var keys = new RankKey[RankBoards.Count];
+            using (var reached = _upload.ExecuteReader())
             {
-                cmd.Transaction = tx;
-                // A value that did not change keeps the moment it was first reached, which decides ties.
-                cmd.CommandText = """
-                    INSERT INTO ranks (game_id, username, role_name, data1, data2, data3, data4, data1_seq, data3_seq, data4_seq, updated_ms)
-                    VALUES ($game, $user, $role, $d1, $d2, $d3, $d4, $seq, $seq, $seq, $now)
-                    ON CONFLICT (game_id, username) DO UPDATE SET
-                        role_name  = excluded.role_name,
-                        data1_seq  = CASE WHEN data1 = excluded.data1 THEN data1_seq ELSE excluded.data1_seq END,
-                        data3_seq  = CASE WHEN data3 = excluded.data3 THEN data3_seq ELSE excluded.data3_seq END,
-                        data4_seq  = CASE WHEN data4 = excluded.data4 THEN data4_seq ELSE excluded.data4_seq END,
-                        data1      = excluded.data1,
-                        data2      = excluded.data2,
-                        data3      = excluded.data3,
-                        data4      = excluded.data4,
-                        updated_ms = excluded.updated_ms
-                    """;
-                cmd.Parameters.AddWithValue("$game", upload.GameId);
-                cmd.Parameters.AddWithValue("$user", user);
-                cmd.Parameters.AddWithValue("$role", upload.RoleName);
-                cmd.Parameters.AddWithValue("$d1", upload.Data1);
-                cmd.Parameters.AddWithValue("$d2", upload.Data2);
-                cmd.Parameters.AddWithValue("$d3", upload.Data3);
-                cmd.Parameters.AddWithValue("$d4", upload.Data4);
-                cmd.Parameters.AddWithValue("$seq", seq);
-                cmd.Parameters.AddWithValue("$now", NowMs());
-                cmd.ExecuteNonQuery();
+                reached.Read();
+                keys[0] = new RankKey(upload.Data1, reached.GetInt64(0), user);
+                keys[1] = new RankKey(upload.Data3, reached.GetInt64(1), user);
+                keys[2] = new RankKey(upload.Data4, reached.GetInt64(2), user);
             }
             tx.Commit();
-            Interlocked.Increment(ref _boardVersion);
+            if (_boards.TryGetValue(upload.GameId, out var boards))
+            {
+                boards.Apply(user, new RankRow
+                {
+                    RoleName = upload.RoleName,
+                    Data1 = upload.Data1,
+                    Data2 = upload.Data2,
+                    Data3 = upload.Data3,
+                    Data4 = upload.Data4,
+                }, keys);
+            }
             return user;
         }
     }
@@ -229,54 +244,46 @@ internal sealed class GameServerStore : IDisposable
         }
     }
 
-    /// <summary>The three boards as the JSON text the client decodes; rebuilt only after an upload.</summary>
-    public string GetBoards(int gameId)
+    /// <summary>The boards answer of a game: a JSON string holding the JSON of the three boards, as UTF-8.</summary>
+    public byte[] GetBoards(int gameId)
     {
-        var version = Interlocked.Read(ref _boardVersion);
-        lock (_readLock)
+        lock (_writeLock)
         {
             ThrowIfDisposed();
-            if (_boardCache.TryGetValue(gameId, out var cached) && cached.Version == version)
-                return cached.Json;
-            var json = JsonSerializer.Serialize(BuildBoards(gameId), OuterJson);
-            _boardCache[gameId] = (version, json);
-            return json;
+            if (!_boards.TryGetValue(gameId, out var boards))
+                _boards[gameId] = boards = new RankBoards(_boardShown, _boardHeld);
+            for (var b = 0; b < RankBoards.Count; b++)
+            {
+                if (boards.NeedsLoad(b))
+                    boards.Load(b, ReadBoard(gameId, b));
+            }
+            return boards.Answer();
         }
     }
 
-    private string BuildBoards(int gameId)
+    private List<(RankKey, RankRow)> ReadBoard(int gameId, int board)
     {
-        var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, InnerJson))
+        using var cmd = _writer.CreateCommand();
+        cmd.CommandText = BoardQueries[board];
+        cmd.Parameters.AddWithValue("$game", gameId);
+        cmd.Parameters.AddWithValue("$size", _boardHeld);
+        using var rows = cmd.ExecuteReader();
+        var top = new List<(RankKey, RankRow)>();
+        while (rows.Read())
         {
-            json.WriteStartArray();
-            foreach (var query in BoardQueries)
+            var user = rows.GetInt32(0);
+            var row = new RankRow
             {
-                json.WriteStartArray();
-                using var cmd = _reader.CreateCommand();
-                cmd.CommandText = query;
-                cmd.Parameters.AddWithValue("$game", gameId);
-                cmd.Parameters.AddWithValue("$size", BoardSize);
-                using var rows = cmd.ExecuteReader();
-                var place = 0;
-                while (rows.Read())
-                {
-                    place++;
-                    json.WriteStartObject();
-                    json.WriteString("Ranking", place.ToString(CultureInfo.InvariantCulture));
-                    json.WriteString("Username", rows.GetInt64(0).ToString(CultureInfo.InvariantCulture));
-                    json.WriteString("RoleName", rows.GetString(1));
-                    json.WriteString("Data1", rows.GetInt64(2).ToString(CultureInfo.InvariantCulture));
-                    json.WriteString("Data2", rows.GetInt64(3).ToString(CultureInfo.InvariantCulture));
-                    json.WriteString("Data3", rows.GetInt64(4).ToString(CultureInfo.InvariantCulture));
-                    json.WriteString("Data4", rows.GetInt64(5).ToString(CultureInfo.InvariantCulture));
-                    json.WriteEndObject();
-                }
-                json.WriteEndArray();
-            }
-            json.WriteEndArray();
+                RoleName = rows.GetString(1),
+                Data1 = rows.GetInt64(2),
+                Data2 = rows.GetInt64(3),
+                Data3 = rows.GetInt64(4),
+                Data4 = rows.GetInt64(5),
+            };
+            var value = board switch { 0 => row.Data1, 1 => row.Data3, _ => row.Data4 };
+            top.Add((new RankKey(value, rows.GetInt64(6), user), row));
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return top;
     }
 
     private int InsertNewAccount(SqliteTransaction? tx)
@@ -292,12 +299,19 @@ internal sealed class GameServerStore : IDisposable
     /// <summary>True when the name was new and is now an account.</summary>
     private bool AdoptAccount(int username, SqliteTransaction? tx)
     {
-        using var cmd = _writer.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = "INSERT OR IGNORE INTO accounts (username, created_ms) VALUES ($user, $now)";
-        cmd.Parameters.AddWithValue("$user", username);
-        cmd.Parameters.AddWithValue("$now", NowMs());
-        return cmd.ExecuteNonQuery() == 1;
+        _adopt.Transaction = tx;
+        _adopt.Parameters[0].Value = username;
+        _adopt.Parameters[1].Value = NowMs();
+        return _adopt.ExecuteNonQuery() == 1;
+    }
+
+    private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] names)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var name in names)
+            cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
+        return cmd;
     }
 
     private long NowMs() => _time.GetUtcNow().ToUnixTimeMilliseconds();
@@ -322,12 +336,12 @@ internal sealed class GameServerStore : IDisposable
     public void Dispose()
     {
         lock (_writeLock)
-        lock (_readLock)
         {
             if (_disposed)
                 return;
             _disposed = true;
-            _reader.Dispose();
+            _adopt.Dispose();
+            _upload.Dispose();
             _writer.Dispose();
         }
     }

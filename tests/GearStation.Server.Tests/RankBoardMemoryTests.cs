@@ -1,0 +1,74 @@
+using System.Text;
+
+namespace GearStation.Server.Tests;
+
+/// <summary>
+/// The boards are served from memory and only topped up from the database now and then; a long run of
+/// random uploads with many ties and drops, on boards made small enough to overflow, must always show
+/// what a plain sort of everybody's latest upload shows.
+/// </summary>
+public sealed class RankBoardMemoryTests
+{
+    private sealed class Player
+    {
+        public required int Name { get; init; }
+        public long[] Values { get; } = new long[4];
+        public long[] ReachedAt { get; } = new long[4];
+        public string Role { get; set; } = "";
+    }
+
+    [Theory]
+    [InlineData(1, 5, 8, 40, 12)]
+    [InlineData(2, 5, 5, 12, 4)]
+    [InlineData(3, 3, 200, 30, 1000)]
+    public void Random_uploads_always_show_what_a_full_sort_shows(int seed, int shown, int held, int playerCount, int valueRange)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"), "boards.db");
+        var random = new Random(seed);
+        try
+        {
+            var players = new List<Player>();
+            using (var store = new GameServerStore(path, TimeProvider.System, shown, held))
+            {
+                for (var i = 0; i < playerCount; i++)
+                    players.Add(new Player { Name = store.Register() });
+                Assert.Equal(Expected(players, shown), Shown(store));
+                for (var upload = 1; upload <= 1500; upload++)
+                {
+                    var player = players[random.Next(players.Count)];
+                    player.Role = "角色 " + random.Next(3);
+                    for (var d = 0; d < 4; d++)
+                    {
+                        // Mostly small moves, so that ties, drops and climbs all happen often.
+                        var value = random.Next(4) == 0 ? player.Values[d] : random.Next(valueRange);
+                        if (value != player.Values[d] || player.ReachedAt[d] == 0)
+                            player.ReachedAt[d] = upload;
+                        player.Values[d] = value;
+                    }
+                    store.Upload(player.Name, new RankUpload(1, player.Role, player.Values[0], player.Values[1], player.Values[2], player.Values[3]));
+                    if (upload % 7 == 0 || upload > 1450)
+                        Assert.Equal(Expected(players, shown), Shown(store));
+                }
+            }
+            using (var reopened = new GameServerStore(path, TimeProvider.System, shown, held))
+                Assert.Equal(Expected(players, shown), Shown(reopened));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
+    }
+
+    private static string Shown(GameServerStore store) =>
+        string.Join(" | ", ClientReading.Boards(Encoding.UTF8.GetString(store.GetBoards(1)))
+            .Select(board => string.Join(", ", board.Select(e => $"{e["Ranking"]}:{e["Username"]}:{e["RoleName"]}:{e["Data1"]}/{e["Data2"]}/{e["Data3"]}/{e["Data4"]}"))));
+
+    private static string Expected(List<Player> players, int shown)
+    {
+        var uploaded = players.Where(p => p.ReachedAt[0] > 0).ToList();
+        return string.Join(" | ", new[] { 0, 2, 3 }.Select(d => string.Join(", ", uploaded
+            .OrderByDescending(p => p.Values[d]).ThenBy(p => p.ReachedAt[d]).ThenBy(p => p.Name)
+            .Take(shown)
+            .Select((p, i) => $"{i + 1}:{p.Name}:{p.Role}:{p.Values[0]}/{p.Values[1]}/{p.Values[2]}/{p.Values[3]}"))));
+    }
+}

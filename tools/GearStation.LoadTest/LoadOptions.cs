@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace GearStation.LoadTest;
+
+/// <summary>Command line of the harness; every run is bounded in time and in requests.</summary>
+internal sealed class LoadOptions
+{
+    public const int LongestRunSeconds = 300;
+    public const int MostRequests = 2_000_000;
+
+    public double Seconds { get; private set; } = 10;
+    public double WarmupSeconds { get; private set; } = 2;
+    public int Rate { get; private set; } = 2000;
+    public int Concurrency { get; private set; } = 64;
+    public int MaxRequests { get; private set; } = 500_000;
+    public int Users { get; private set; } = 1000;
+    public Uri? Url { get; private set; }
+
+    /// <summary>Out of every 100 requests; the game mostly uploads every ten minutes and downloads on each entry.</summary>
+    public Dictionary<RequestKind, int> Mix { get; private set; } = new()
+    {
+        [RequestKind.Upload] = 45,
+        [RequestKind.Download] = 30,
+        [RequestKind.Register] = 10,
+        [RequestKind.Login] = 10,
+        [RequestKind.Time] = 5,
+    };
+
+    public const string Usage = """
+        GearStation.LoadTest [--seconds 10] [--warmup 2] [--rate 2000] [--concurrency 64]
+                             [--max-requests 500000] [--users 1000] [--url http://127.0.0.1:PORT/]
+                             [--mix upload=45,download=30,register=10,login=10,time=5]
+          --rate 0 sends as fast as the workers can. Without --url a server is started in this
+          process on a temporary database. Only loopback addresses are accepted.
+        """;
+
+    public static LoadOptions Parse(string[] args)
+    {
+        var options = new LoadOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            if (name is "-h" or "--help")
+                throw new ArgumentException("");
+            if (i + 1 >= args.Length)
+                throw new ArgumentException($"{name} needs a value");
+            var value = args[++i];
+            switch (name)
+            {
+                case "--seconds": options.Seconds = Number(name, value, 0.5, LongestRunSeconds); break;
+                case "--warmup": options.WarmupSeconds = Number(name, value, 0, 60); break;
+                case "--rate": options.Rate = (int)Number(name, value, 0, 100_000); break;
+                case "--concurrency": options.Concurrency = (int)Number(name, value, 1, 1024); break;
+                case "--max-requests": options.MaxRequests = (int)Number(name, value, 1, MostRequests); break;
+                case "--users": options.Users = (int)Number(name, value, 1, 100_000); break;
+                case "--url":
+                    if (!Uri.TryCreate(value.EndsWith('/') ? value : value + "/", UriKind.Absolute, out var url) || !url.IsLoopback)
+                        throw new ArgumentException("--url must be an http address on this machine (127.0.0.1, ::1 or localhost)");
+                    options.Url = url;
+                    break;
+                case "--mix": options.Mix = ParseMix(value); break;
+                default: throw new ArgumentException($"unknown option {name}");
+            }
+        }
+        return options;
+    }
+
+    private static Dictionary<RequestKind, int> ParseMix(string text)
+    {
+        var mix = Enum.GetValues<RequestKind>().ToDictionary(k => k, _ => 0);
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var pair = part.Split('=');
+            if (pair.Length != 2 || !Enum.TryParse<RequestKind>(pair[0], ignoreCase: true, out var kind)
+                || !int.TryParse(pair[1], NumberStyles.None, CultureInfo.InvariantCulture, out var share))
+                throw new ArgumentException($"--mix: cannot read '{part}'");
+            mix[kind] = share;
+        }
+        if (mix.Values.Sum() != 100)
+            throw new ArgumentException("--mix: the shares must add up to 100");
+        return mix;
+    }
+
+    private static double Number(string name, string value, double lowest, double highest)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || number < lowest || number > highest)
+            throw new ArgumentException($"{name} takes a number from {lowest} to {highest}");
+        return number;
+    }
+}

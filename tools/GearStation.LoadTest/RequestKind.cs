@@ -1,0 +1,10 @@
+namespace GearStation.LoadTest;
+
+internal enum RequestKind
+{
+    Upload,
+    Download,
+    Register,
+    Login,
+    Time,
+}
