@@ -144,65 +144,10 @@ public sealed class HeadlessGame : IDisposable
     /// The object at "PageName/child/path" (just "PageName" is the page's view), or, when the first
     /// name is no page, at a path from a scene root; fails saying what is there instead.
     /// </summary>
-    public SceneObject Find(string path)
-    {
-        if (TrySplit(path).page == null && FindInScene(path) is { } sceneObject)
-        {
-            return sceneObject;
-        }
+    public SceneObject Find(string path) =>
+        PageLookup.Find(path, out var reason) ?? throw new HeadlessException(reason);
 
-        var (page, rest) = Split(path);
-        var view = page.gameObject;
-        if (!SceneObject.IsAlive(view))
-        {
-            throw new HeadlessException("The page " + page.name + " has no view now (closed, or never built): cannot find \"" + path + "\".");
-        }
-
-        if (rest.Length == 0)
-        {
-            return view!;
-        }
-
-        var found = view!.Find(rest);
-        if (found != null)
-        {
-            return found;
-        }
-
-        // Name the deepest part of the path that does exist, and what lies under it.
-        var known = view;
-        var walked = page.name;
-        foreach (var segment in rest.Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var next = known.Find(segment);
-            if (next == null)
-            {
-                var children = string.Join(", ", known.children.Select(c => c.name));
-                throw new HeadlessException("No \"" + segment + "\" under " + walked + " (looking for \"" + path + "\"); its children: " + (children.Length == 0 ? "none" : children) + ".");
-            }
-
-            known = next;
-            walked += "/" + segment;
-        }
-
-        throw new HeadlessException("No object at \"" + path + "\".");
-    }
-
-    public bool Exists(string path)
-    {
-        var (page, rest) = TrySplit(path);
-        if (page == null)
-        {
-            return FindInScene(path) != null;
-        }
-
-        if (!SceneObject.IsAlive(page.gameObject))
-        {
-            return false;
-        }
-
-        return rest.Length == 0 || page.gameObject!.Find(rest) != null;
-    }
+    public bool Exists(string path) => PageLookup.Find(path, out _) != null;
 
     /// <summary>Drawn on screen: the object and every ancestor are active.</summary>
     public bool IsVisible(string path) => Exists(path) && Find(path).activeInHierarchy;
@@ -250,28 +195,9 @@ public sealed class HeadlessGame : IDisposable
     /// </summary>
     public void Click(string path)
     {
-        var obj = Find(path);
-        var selectable = obj.GetComponent<Selectable>()
-            ?? throw new HeadlessException("\"" + path + "\" is not clickable: it has no button, toggle or input field.");
-        if (!obj.activeInHierarchy)
-        {
-            throw new HeadlessException("\"" + path + "\" is not visible: " + FirstInactive(obj) + " is inactive.");
-        }
-
-        if (!selectable.IsInteractable())
-        {
-            throw new HeadlessException("\"" + path + "\" is not interactable.");
-        }
-
-        var canvas = Canvas.main ?? throw new HeadlessException("There is no canvas to click on.");
-        var point = FindClickablePoint(canvas, obj.transform.worldRect, selectable, out var blocker);
-        if (point == null)
-        {
-            throw new HeadlessException(
-                "\"" + path + "\" is covered by " + (blocker?.GetPath() ?? "nothing that takes clicks (is it on the canvas?)") + ".");
-        }
-
-        PointerInput.Click(point.Value);
+        var point = PageLookup.ClickPoint(Find(path), out var reason)
+            ?? throw new HeadlessException("Cannot click \"" + path + "\": " + reason);
+        PointerInput.Click(point);
     }
 
     /// <summary>Taps the input field and types <paramref name="text"/> after what it holds (the character limit applies).</summary>
@@ -337,10 +263,12 @@ public sealed class HeadlessGame : IDisposable
         EngineHost.ResetAll();
         SceneSingletons.Uninstall();
         Singletons.ResetAll();
-        Resources.ClearCache();
-        GameSettings.UseDefaults();
         Log.Reset();
         Platform.Reset();
+
+        // A run may have pointed the resources elsewhere (a test's own views); the next one starts from the shipped ones.
+        Resources.rootPath = Platform.Folders.ResourcesPath;
+        GameSettings.UseDefaults();
     }
 
     /// <summary>The wall clock moves first, so everything the frame runs reads the frame's own time.</summary>
@@ -353,90 +281,5 @@ public sealed class HeadlessGame : IDisposable
         }
 
         _host.Tick(dt);
-    }
-
-    /// <summary>
-    /// The centre when it reaches the widget, else the first point of a grid over it that does: a
-    /// backdrop button is tapped beside the panel that lies over its middle, as a player would.
-    /// </summary>
-    private static Vector2? FindClickablePoint(Canvas canvas, Rect rect, Selectable selectable, out SceneObject? blocker)
-    {
-        var centreHit = canvas.Raycast(rect.center);
-        blocker = centreHit.target;
-        if (centreHit.selectable == selectable)
-        {
-            return rect.center;
-        }
-
-        const int steps = 8;
-        for (var iy = 0; iy <= steps; iy++)
-        {
-            for (var ix = 0; ix <= steps; ix++)
-            {
-                var p = new Vector2(
-                    rect.x + rect.width * (0.02f + 0.96f * ix / steps),
-                    rect.y + rect.height * (0.02f + 0.96f * iy / steps));
-                if (canvas.Raycast(p).selectable == selectable)
-                {
-                    return p;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static string FirstInactive(SceneObject obj)
-    {
-        for (var o = obj; o != null; o = o.parent)
-        {
-            if (!o.activeSelf)
-            {
-                return o.GetPath();
-            }
-        }
-
-        return obj.GetPath();
-    }
-
-    /// <summary>Objects that are not in a page's view are reached by their path from a scene root ("UIRoot/NormalRoot").</summary>
-    private static SceneObject? FindInScene(string path)
-    {
-        var slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        foreach (var root in Stage.roots)
-        {
-            if (root.name == first)
-            {
-                var found = slash < 0 ? root : root.Find(path[(slash + 1)..]);
-                if (found != null)
-                {
-                    return found;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private (ZemUIPage page, string rest) Split(string path)
-    {
-        var (page, rest) = TrySplit(path);
-        if (page == null)
-        {
-            var shown = string.Join(", ", ZemUIPage.allPages.Keys);
-            throw new HeadlessException("No page \"" + path.Split('/')[0] + "\" has been shown (pages: " + (shown.Length == 0 ? "none" : shown) + ").");
-        }
-
-        return (page, rest);
-    }
-
-    private static (ZemUIPage? page, string rest) TrySplit(string path)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        var slash = path.IndexOf('/');
-        var pageName = slash < 0 ? path : path[..slash];
-        var rest = slash < 0 ? "" : path[(slash + 1)..];
-        return (ZemUIPage.FindPage(pageName), rest);
     }
 }
