@@ -57,6 +57,11 @@ using var server = EmbeddedGameServer.StartIfWanted(settings, folders);
 using var audio = new MonoGameAudioBackend(folders.ResourcesPath);
 Platform.Audio = audio;
 
-using var game = new DesktopGame(options, folders, script, () => SampleScene.Build(UiStyleSheet.Current));
+// The log goes beside the saves as well as to the console, so a player's report can include it.
+using var logFile = new FileLogSink(folders.LogPath);
+Log.AddSink(logFile);
+
+using var game = new DesktopGame(options, folders, script,
+    () => options.Demo ? SampleScene.Build(UiStyleSheet.Current) : GameStart.Boot(folders));
 game.Run();
 return game.ExitCode;

@@ -113,10 +113,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _sprites = new SpriteCache(GraphicsDevice, _folders.ResourcesPath);
         _renderer = new SceneRenderer(_painter, _text, _sprites, () => UiStyleSheet.Current);
 
-        if (!_options.Bare)
+        if (_options.Bare)
+        {
+            return;
+        }
+
+        try
         {
             var canvas = _start();
             canvas?.SetScreenSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        }
+        catch (Exception e)
+        {
+            // A broken table or view must stop the game with its reason, not leave a window showing nothing.
+            Log.Error("Start-up failed: " + e);
+            Quit(1, "The game could not start: " + e.Message);
         }
     }
 

@@ -13,6 +13,7 @@ public sealed class DesktopOptions
         "  --after SECONDS      how long the game runs before that screenshot (default 2)\n" +
         "  --script FILE        run the steps in FILE (wait, click, type, key, screenshot, quit)\n" +
         "  --width N --height N start with a window of that size (default 1136 x 640)\n" +
+        "  --demo               show the renderer's sample screen (a top bar, a dialog, a name field) instead of the game\n" +
         "  --bench SECONDS      run that long, then print frame rate, CPU share and start-up time\n" +
         "  --bare               with --bench: an empty window drawing nothing, for comparison";
 
@@ -37,6 +38,8 @@ public sealed class DesktopOptions
 
     public bool Bare { get; init; }
 
+    public bool Demo { get; init; }
+
     /// <summary>Throws <see cref="FormatException"/> with a message fit for the player on anything it does not understand.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -46,6 +49,7 @@ public sealed class DesktopOptions
         var help = false;
         double? bench = null;
         var bare = false;
+        var demo = false;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -102,6 +106,9 @@ public sealed class DesktopOptions
                 case "--bare":
                     bare = true;
                     break;
+                case "--demo":
+                    demo = true;
+                    break;
                 case "-h":
                 case "--help":
                     help = true;
@@ -133,6 +140,7 @@ public sealed class DesktopOptions
             ShowHelp = help,
             BenchSeconds = bench,
             Bare = bare,
+            Demo = demo,
         };
     }
 

@@ -154,8 +154,7 @@ public sealed class SceneRenderer
     private void DrawImage(Image image, RectF local, in Num.Matrix3x2 m, UiColor stateTint)
     {
         var style = _sheet.Get(image.style);
-        var tint = Colors.Multiply(image.color, stateTint);
-        if (tint.a <= 0)
+        if (image.color.a <= 0)
         {
             return;
         }
@@ -164,8 +163,10 @@ public sealed class SceneRenderer
         var texture = _sprites.Get(spriteName);
         if (texture != null)
         {
+            // A picture is tinted by the graphic's colour, or by the style's fill when the style brings one.
+            var spriteTint = Colors.Multiply(style?.fill is { } f ? Own(f, image.color) : image.color, stateTint);
             var slice = !image.slice.isZero ? image.slice : style?.slice ?? default;
-            DrawSprite(image, texture, slice, local, m, Colors.Premultiply(tint));
+            DrawSprite(image, texture, slice, local, m, Colors.Premultiply(spriteTint));
             return;
         }
 
@@ -175,8 +176,14 @@ public sealed class SceneRenderer
             return;
         }
 
-        DrawShape(image, style, local, m, tint);
+        DrawShape(image, style, local, m, stateTint);
     }
+
+    /// <summary>
+    /// A style's colour replaces the graphic's own (which views keep as the look without a style
+    /// sheet); the graphic's alpha still applies, so fades work on styled panels too.
+    /// </summary>
+    private static UiColor Own(UiColor styleColour, UiColor graphic) => styleColour with { a = styleColour.a * graphic.a };
 
     private void DrawSprite(Image image, Texture2D texture, Border slice, RectF local, in Num.Matrix3x2 m, XnaColor color)
     {
@@ -216,8 +223,9 @@ public sealed class SceneRenderer
         _painter.Quad(texture, local, m, color, color, RectF.Unit);
     }
 
-    private void DrawShape(Image image, UiStyle? style, RectF local, in Num.Matrix3x2 m, UiColor tint)
+    private void DrawShape(Image image, UiStyle? style, RectF local, in Num.Matrix3x2 m, UiColor stateTint)
     {
+        var tint = style?.fill == null ? Colors.Multiply(image.color, stateTint) : stateTint with { a = stateTint.a * image.color.a };
         var shape = !string.IsNullOrEmpty(image.shape) ? image.shape : style?.shape ?? (style is { radius: > 0 } ? "roundRect" : "rect");
         var radius = shape switch
         {
@@ -226,6 +234,7 @@ public sealed class SceneRenderer
             _ => style?.radius ?? 0,
         };
 
+        // Without a style fill the graphic's colour is the fill (tint holds it); with one, tint is the state and alpha only.
         var fillTop = Colors.Multiply(style?.fill ?? UiColor.white, tint);
         var fillBottom = Colors.Multiply(style?.fillBottom ?? style?.fill ?? UiColor.white, tint);
         var borderWidth = style?.borderWidth ?? 0;
@@ -299,9 +308,9 @@ public sealed class SceneRenderer
         var runs = text.runs;
         if (style?.textColor is { } styled)
         {
-            // The style colours what the markup leaves alone; the text's own colour tints it.
+            // The style colours what the markup leaves alone, in place of the text's own colour but with its alpha.
             var baseColour = text.color;
-            var tinted = Colors.Multiply(styled, baseColour);
+            var tinted = Own(styled, baseColour);
             var list = new TextRun[runs.Count];
             for (var i = 0; i < runs.Count; i++)
             {

@@ -4,8 +4,10 @@ namespace GearStation.Engine.UI;
 
 /// <summary>
 /// One named look of the style sheet, for images and texts alike; a graphic names it in
-/// <see cref="Graphic.style"/> and its own colour tints it. Anything left null falls back to the
-/// graphic's own settings, so a style can be as small as one colour.
+/// <see cref="Graphic.style"/>. Where the style gives a colour (fill, text colour) it replaces the
+/// graphic's own, which views keep as the look without a sheet; the graphic's alpha still applies,
+/// so fades work. Anything left null falls back to the graphic's own settings, so a style can be as
+/// small as one colour.
 /// </summary>
 public sealed record UiStyle
 {

@@ -41,7 +41,32 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void A_script_types_into_the_dialog_and_clicks_it_away_through_the_real_window()
+    public void A_script_clicks_the_games_tip_dialog_away_through_the_real_window()
+    {
+        var open = Path.Combine(_work, "tip.png");
+        var closed = Path.Combine(_work, "no-tip.png");
+        var script = Path.Combine(_work, "tip.txt");
+        File.WriteAllText(script, $"""
+            wait 0.5
+            screenshot {open}
+            click CommonTipViewLogic/node_Tip/btn_Sure
+            wait 0.5
+            screenshot {closed}
+            quit
+            """);
+
+        var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(90));
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
+
+        // The dialog's panel fills the middle of the window; once OK is pressed the middle looks different.
+        var before = Mean(PngPixels.Load(open), 418, 220, 300, 60);
+        var after = Mean(PngPixels.Load(closed), 418, 220, 300, 60);
+        Assert.True(Math.Abs(before - after) > 8, $"the middle of the window did not change ({before:F1} → {after:F1})");
+    }
+
+    [Fact]
+    public void On_the_sample_screen_a_script_types_a_chinese_name_and_closes_the_dialog()
     {
         var typed = Path.Combine(_work, "typed.png");
         var closed = Path.Combine(_work, "closed.png");
@@ -59,7 +84,7 @@ public sealed class WindowSmokeTests : IDisposable
             quit
             """);
 
-        var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(90));
+        var run = GameProcess.Run(_display.Display, ["--demo", "--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(90));
 
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
         var before = PngPixels.Load(typed);
@@ -73,6 +98,21 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(r > 180 && g > 170 && b > 150, $"panel not drawn: {r},{g},{b}");
         (r, g, b) = after.At(310, 470);
         Assert.True(r < 80 && g < 80 && b < 100, $"dialog still open: {r},{g},{b}");
+    }
+
+    private static double Mean(PngPixels png, int x0, int y0, int w, int h)
+    {
+        double sum = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b) = png.At(x, y);
+                sum += r + g + b;
+            }
+        }
+
+        return sum / (3.0 * w * h);
     }
 
     private static int DarkPixels(PngPixels png, int x0, int y0, int w, int h)
