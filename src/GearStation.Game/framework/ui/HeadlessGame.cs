@@ -20,7 +20,6 @@ public sealed class HeadlessGame : IDisposable
     public const float FrameTime = 1f / FramesPerSecond;
 
     private readonly EngineHost _host = new(detectSuspend: false);
-    private readonly long _startMilliseconds;
     private readonly bool _ownsDataDir;
     private long _frames;
     private bool _disposed;
@@ -29,8 +28,7 @@ public sealed class HeadlessGame : IDisposable
     {
         ResetProcessState();
 
-        _startMilliseconds = options.StartMilliseconds;
-        Clock = new ManualClock(_startMilliseconds);
+        Clock = new ManualClock(options.StartMilliseconds);
         Platform.Clock = Clock;
         Platform.Random = new SeededRandom(options.Seed);
         Platform.TimeZone = options.TimeZone ?? TimeZoneInfo.Utc;
@@ -136,6 +134,19 @@ public sealed class HeadlessGame : IDisposable
         {
             Frame();
         }
+    }
+
+    /// <summary>
+    /// The player leaves the game for <paramref name="away"/> and comes back: the pause notice and a
+    /// frame, the wall clock jumps while no frame runs, then the resume notice and a frame.
+    /// </summary>
+    public void AwayFor(TimeSpan away)
+    {
+        Application.NotifyPause(true);
+        Frame();
+        Clock.Advance(away);
+        Application.NotifyPause(false);
+        Frame();
     }
 
     // ----- looking -----
@@ -271,13 +282,18 @@ public sealed class HeadlessGame : IDisposable
         GameSettings.UseDefaults();
     }
 
-    /// <summary>The wall clock moves first, so everything the frame runs reads the frame's own time.</summary>
+    /// <summary>
+    /// The wall clock moves first, so everything the frame runs reads the frame's own time. It moves
+    /// by the frame's share of whole milliseconds (16 or 17), so 60 frames are exactly one second and
+    /// a test's own jumps of the clock are kept.
+    /// </summary>
     private void Step(float dt)
     {
         if (dt > 0)
         {
+            var before = (long)Math.Round(_frames * 1000.0 / FramesPerSecond);
             _frames++;
-            Clock.NowMilliseconds = _startMilliseconds + (long)Math.Round(_frames * 1000.0 / FramesPerSecond);
+            Clock.Advance((long)Math.Round(_frames * 1000.0 / FramesPerSecond) - before);
         }
 
         _host.Tick(dt);

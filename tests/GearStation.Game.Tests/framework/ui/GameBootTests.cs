@@ -45,12 +45,17 @@ public sealed class GameBootTests
         var heard = new List<object?>();
         NotifacitionCenter.Instance.AddListener(EventDefine.AppSwitchForeground, e => heard.Add(e.Sender));
 
-        Application.NotifyPause(true);
-        game.Frame();
-        Application.NotifyPause(false);
-        game.Frame();
+        var times = new List<long>();
+        NotifacitionCenter.Instance.AddListener(EventDefine.AppSwitchBackground, _ => times.Add(GameUtil.NowTick()));
+        var start = GameUtil.NowTick();
+
+        game.AwayFor(TimeSpan.FromHours(2));
 
         Assert.Equal([true, false], heard);
+
+        // Coming back, the game already reads the time after the absence.
+        Assert.Equal(start + 7200, times[1]);
+        Assert.InRange(times[0], start, start + 1);
     }
 
     [Fact]

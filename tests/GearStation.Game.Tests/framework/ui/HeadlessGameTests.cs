@@ -44,6 +44,11 @@ public sealed class HeadlessGameTests : IDisposable
         // A loop shorter than a frame completes once a frame and every update sees the frame's time.
         Assert.Equal(60, loops);
         Assert.All(updates, dt => Assert.Equal(1f / 60, dt, 5));
+
+        // A test's own jump of the wall clock stays; frames go on from there.
+        _game.Clock.Advance(TimeSpan.FromMinutes(10));
+        _game.Frame();
+        Assert.Equal(start + 1000 + 600_000 + 17, _game.Clock.NowMilliseconds);
     }
 
     [Fact]
