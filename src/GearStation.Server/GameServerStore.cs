@@ -18,6 +18,7 @@ internal sealed class GameServerStore : IDisposable
     // and are spread out so that they cannot be walked through one by one.
     private const int LowestIssuedName = 10_000_000;
     private const int SchemaVersion = 1;
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
 
     // Highest first; a tie goes to whoever reached the value first. Only read when a board is loaded.
     private static readonly string[] BoardQueries =
@@ -29,6 +30,12 @@ internal sealed class GameServerStore : IDisposable
 
     private readonly TimeProvider _time;
     private readonly Lock _writeLock = new();
+    // Taken inside the write lock when both are needed, never the other way round.
+    private readonly Lock _boardLock = new();
+    private readonly Lock _checkpointLock = new();
+    private readonly SqliteConnection _checkpointer;
+    private readonly FileStream _ownership;
+    private readonly Timer _checkpoints;
     private readonly SqliteConnection _writer;
     private readonly Dictionary<int, RankBoards> _boards = [];
     private readonly SqliteCommand _adopt;
@@ -50,6 +57,16 @@ internal sealed class GameServerStore : IDisposable
         var folder = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
+        // The boards and the tie order live in this process too, so a second server on the same file
+        // would quietly show stale boards; refuse it instead.
+        try
+        {
+            _ownership = new FileStream(fullPath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (IOException ex)
+        {
+            throw new GameServerSettingsException($"The database {fullPath} is in use by another game server ({ex.Message}).");
+        }
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
@@ -57,28 +74,43 @@ internal sealed class GameServerStore : IDisposable
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
-        _writer = new SqliteConnection(connectionString);
-        _writer.Open();
-        Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;");
-        CreateSchema();
-        _sequence = Scalar(_writer, "SELECT MAX(COALESCE(MAX(data1_seq), 0), COALESCE(MAX(data3_seq), 0), COALESCE(MAX(data4_seq), 0)) FROM ranks");
-        _adopt = Prepare(_writer, "INSERT OR IGNORE INTO accounts (username, created_ms) VALUES ($user, $now)", "$user", "$now");
-        // A value that did not change keeps the moment it was first reached, which decides ties.
-        _upload = Prepare(_writer, """
-            INSERT INTO ranks (game_id, username, role_name, data1, data2, data3, data4, data1_seq, data3_seq, data4_seq, updated_ms)
-            VALUES ($game, $user, $role, $d1, $d2, $d3, $d4, $seq, $seq, $seq, $now)
-            ON CONFLICT (game_id, username) DO UPDATE SET
-                role_name  = excluded.role_name,
-                data1_seq  = CASE WHEN data1 = excluded.data1 THEN data1_seq ELSE excluded.data1_seq END,
-                data3_seq  = CASE WHEN data3 = excluded.data3 THEN data3_seq ELSE excluded.data3_seq END,
-                data4_seq  = CASE WHEN data4 = excluded.data4 THEN data4_seq ELSE excluded.data4_seq END,
-                data1      = excluded.data1,
-                data2      = excluded.data2,
-                data3      = excluded.data3,
-                data4      = excluded.data4,
-                updated_ms = excluded.updated_ms
-            RETURNING data1_seq, data3_seq, data4_seq
-            """, "$game", "$user", "$role", "$d1", "$d2", "$d3", "$d4", "$seq", "$now");
+        try
+        {
+            _writer = new SqliteConnection(connectionString);
+            _writer.Open();
+            // Checkpoints flush to disk; they run beside the writer on their own connection, not inside a request.
+            Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0;");
+            CreateSchema();
+            _sequence = Scalar(_writer, "SELECT MAX(COALESCE(MAX(data1_seq), 0), COALESCE(MAX(data3_seq), 0), COALESCE(MAX(data4_seq), 0)) FROM ranks");
+            _checkpointer = new SqliteConnection(connectionString);
+            _checkpointer.Open();
+            Execute(_checkpointer, "PRAGMA busy_timeout=5000;");
+            _adopt = Prepare(_writer, "INSERT OR IGNORE INTO accounts (username, created_ms) VALUES ($user, $now)", "$user", "$now");
+            // A value that did not change keeps the moment it was first reached, which decides ties.
+            _upload = Prepare(_writer, """
+                INSERT INTO ranks (game_id, username, role_name, data1, data2, data3, data4, data1_seq, data3_seq, data4_seq, updated_ms)
+                VALUES ($game, $user, $role, $d1, $d2, $d3, $d4, $seq, $seq, $seq, $now)
+                ON CONFLICT (game_id, username) DO UPDATE SET
+                    role_name  = excluded.role_name,
+                    data1_seq  = CASE WHEN data1 = excluded.data1 THEN data1_seq ELSE excluded.data1_seq END,
+                    data3_seq  = CASE WHEN data3 = excluded.data3 THEN data3_seq ELSE excluded.data3_seq END,
+                    data4_seq  = CASE WHEN data4 = excluded.data4 THEN data4_seq ELSE excluded.data4_seq END,
+                    data1      = excluded.data1,
+                    data2      = excluded.data2,
+                    data3      = excluded.data3,
+                    data4      = excluded.data4,
+                    updated_ms = excluded.updated_ms
+                RETURNING data1_seq, data3_seq, data4_seq
+                """, "$game", "$user", "$role", "$d1", "$d2", "$d3", "$d4", "$seq", "$now");
+            _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
+        }
+        catch
+        {
+            _checkpointer?.Dispose();
+            _writer?.Dispose();
+            _ownership.Dispose();
+            throw;
+        }
     }
 
     private void CreateSchema()
@@ -180,16 +212,19 @@ internal sealed class GameServerStore : IDisposable
                 keys[2] = new RankKey(upload.Data4, reached.GetInt64(2), user);
             }
             tx.Commit();
-            if (_boards.TryGetValue(upload.GameId, out var boards))
+            lock (_boardLock)
             {
-                boards.Apply(user, new RankRow
+                if (_boards.TryGetValue(upload.GameId, out var boards))
                 {
-                    RoleName = upload.RoleName,
-                    Data1 = upload.Data1,
-                    Data2 = upload.Data2,
-                    Data3 = upload.Data3,
-                    Data4 = upload.Data4,
-                }, keys);
+                    boards.Apply(user, new RankRow
+                    {
+                        RoleName = upload.RoleName,
+                        Data1 = upload.Data1,
+                        Data2 = upload.Data2,
+                        Data3 = upload.Data3,
+                        Data4 = upload.Data4,
+                    }, keys);
+                }
             }
             return user;
         }
@@ -247,18 +282,30 @@ internal sealed class GameServerStore : IDisposable
     /// <summary>The boards answer of a game: a JSON string holding the JSON of the three boards, as UTF-8.</summary>
     public byte[] GetBoards(int gameId)
     {
-        lock (_writeLock)
+        Lazy<byte[]>? answer = null;
+        lock (_boardLock)
         {
             ThrowIfDisposed();
-            if (!_boards.TryGetValue(gameId, out var boards))
-                _boards[gameId] = boards = new RankBoards(_boardShown, _boardHeld);
-            for (var b = 0; b < RankBoards.Count; b++)
-            {
-                if (boards.NeedsLoad(b))
-                    boards.Load(b, ReadBoard(gameId, b));
-            }
-            return boards.Answer();
+            if (_boards.TryGetValue(gameId, out var boards) && !boards.NeedsAnyLoad)
+                answer = boards.Answer();
         }
+        if (answer == null)
+        {
+            lock (_writeLock)
+            lock (_boardLock)
+            {
+                ThrowIfDisposed();
+                if (!_boards.TryGetValue(gameId, out var boards))
+                    _boards[gameId] = boards = new RankBoards(_boardShown, _boardHeld);
+                for (var b = 0; b < RankBoards.Count; b++)
+                {
+                    if (boards.NeedsLoad(b))
+                        boards.Load(b, ReadBoard(gameId, b));
+                }
+                answer = boards.Answer();
+            }
+        }
+        return answer.Value;
     }
 
     private List<(RankKey, RankRow)> ReadBoard(int gameId, int board)
@@ -331,18 +378,48 @@ internal sealed class GameServerStore : IDisposable
         return Convert.ToInt64(cmd.ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
     }
 
+    private void Checkpoint()
+    {
+        lock (_checkpointLock)
+        {
+            if (_disposed)
+                return;
+            try
+            {
+                Execute(_checkpointer, "PRAGMA wal_checkpoint(PASSIVE)");
+            }
+            catch (SqliteException)
+            {
+                // Busy or short of disk: the next round tries again, and the log only grows meanwhile.
+            }
+        }
+    }
+
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     public void Dispose()
     {
+        _checkpoints.Dispose();
         lock (_writeLock)
+        lock (_boardLock)
+        lock (_checkpointLock)
         {
             if (_disposed)
                 return;
             _disposed = true;
             _adopt.Dispose();
             _upload.Dispose();
+            _checkpointer.Dispose();
+            try
+            {
+                Execute(_writer, "PRAGMA wal_checkpoint(TRUNCATE)");
+            }
+            catch (SqliteException)
+            {
+                // The log is replayed on the next start.
+            }
             _writer.Dispose();
+            _ownership.Dispose();
         }
     }
 }

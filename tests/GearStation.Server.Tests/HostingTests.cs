@@ -45,6 +45,23 @@ public sealed class HostingTests
     }
 
     [Fact]
+    public async Task A_second_server_on_the_same_database_is_refused_until_the_first_stops()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
+        var options = new GameServerOptions { DatabasePath = Path.Combine(folder, "shared.db") };
+        try
+        {
+            await using (var first = await GameServerHost.StartAsync(options))
+                await Assert.ThrowsAsync<GameServerSettingsException>(() => GameServerHost.StartAsync(options));
+            await using var again = await GameServerHost.StartAsync(options);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Embedded_server_listens_on_loopback_under_its_base_path()
     {
         await using var server = await RunningServer.StartAsync(o => o.BasePath = "gear");

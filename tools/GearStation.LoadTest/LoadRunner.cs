@@ -97,13 +97,18 @@ internal sealed class LoadRunner(LoadOptions options, Uri baseUrl)
             _ => "time",
         };
         using var answer = await _http.GetAsync(path);
-        var body = await answer.Content.ReadAsStringAsync();
         if (answer.StatusCode != HttpStatusCode.OK)
             return kind + " status " + (int)answer.StatusCode;
+        if (kind == RequestKind.Download)
+        {
+            // The boards are large; looking at their first bytes is enough to tell a good answer.
+            var bytes = await answer.Content.ReadAsByteArrayAsync();
+            return bytes.AsSpan().StartsWith("\"[["u8) && bytes[^1] == (byte)'"' ? null : "Download answer not a JSON string of boards";
+        }
+        var body = await answer.Content.ReadAsStringAsync();
         var good = kind switch
         {
             RequestKind.Upload => !body.Contains("error", StringComparison.Ordinal) && body.Length > 2,
-            RequestKind.Download => body.StartsWith("\"[[", StringComparison.Ordinal),
             RequestKind.Register => int.TryParse(body.Replace("\"", ""), NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id > 0,
             RequestKind.Login => body == "\"0\"",
             _ => body.StartsWith("{\"t\":\"", StringComparison.Ordinal),
