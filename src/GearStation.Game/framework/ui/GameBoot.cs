@@ -48,7 +48,8 @@ public static class GameBoot
     /// </summary>
     private static void WakeServices()
     {
-        // SDK MANAGER: moves into SDKManager's wake, which also binds the rank caches and the ad services.
+        // SDK MANAGER: moves into SDKManager's wake, which also binds the rank caches and the ad
+        // services; the pause relay becomes its OnApplicationPause.
         DBManager.Instance.OpenDB();
         AudioManager.Instance.Init();
         Application.pauseChanged += RelayPause;
