@@ -4,7 +4,8 @@ namespace GearStation.Game;
 
 /// <summary>
 /// Plays a battle without a screen, on a fixed frame model: 60 frames a second of wall-clock time,
-/// frame k at start + ⌊k × 1000 / 60⌋ ms with a frame time of 1/60 s, as the battle timer would see
+/// frame k at start + k × 1000 / 60 ms rounded to the millisecond (as the headless game's clock
+/// runs) with a frame time of 1/60 s, as the battle timer would see
 /// it on a steady 60 Hz display. A step runs on the first frame at which its interval has passed, so
 /// at normal speed (60 ms) every fourth frame steps and a step takes 66.7 ms; at double speed (25 ms)
 /// every second frame; after switching back (50 ms) every third. "Seconds" are always the real time
@@ -42,7 +43,7 @@ public sealed class HeadlessBattle
     public static float FrameTime => 1f / FramesPerSecond;
 
     /// <summary>Wall-clock milliseconds of frame <paramref name="frame"/>.</summary>
-    public long FrameMilliseconds(long frame) => _startMilliseconds + (frame * 1000 / FramesPerSecond);
+    public long FrameMilliseconds(long frame) => _startMilliseconds + (((frame * 1000) + (FramesPerSecond / 2)) / FramesPerSecond);
 
     /// <summary>
     /// The battle setup in the page's order: board, opponent, then the start with the auto-battle on

@@ -1,4 +1,6 @@
 using System.Globalization;
+using GearStation.Engine.Scene;
+using GearStation.Engine.Timing;
 
 namespace GearStation.Game;
 
@@ -54,6 +56,26 @@ public class PowerBattle
 
     public List<MPowerPoint> mPoints => board.mPoints;
 
+    /// <summary>The looping battle timer while the battle runs; null before it starts and after it ends.</summary>
+    public TimerHandle? timer { get; private set; }
+
+    /// <summary>
+    /// The battle timer: a looping 0.01 s timer whose frame callback is the battle update. At 60
+    /// frames a second every frame completes a loop, so the update always sees the frame's time.
+    /// Give the page's view as owner and the timer dies with it.
+    /// </summary>
+    public void registerTimer(SceneObject? owner = null)
+    {
+        TimerScheduler.Cancel(timer);
+        timer = TimerScheduler.Register(0.01f, null, onCheckAdd, isLooped: true, owner: owner);
+    }
+
+    private void cancelTimer()
+    {
+        TimerScheduler.Cancel(timer);
+        timer = null;
+    }
+
     /// <summary>The speed this battle started at, 1 normal or 2 double: the speed buttons show it.</summary>
     public int powerSpeed { get; private set; } = 1;
 
@@ -100,12 +122,14 @@ public class PowerBattle
     /// <summary>Leaving the page: the board is dropped, never saved, and the auto-battle goes with it.</summary>
     public void close()
     {
+        cancelTimer();
         aiManager.CancelAutoBattle();
         board.mPoints = new List<MPowerPoint>();
     }
 
     public void doWin()
     {
+        cancelTimer();
         onResult?.Invoke(BattleState.Won);
 
         var resources = CacheManager.Instance.GetCache<CacheResource>();
@@ -124,7 +148,11 @@ public class PowerBattle
     }
 
     /// <summary>A loss changes nothing in the player's state; the page only shows its dialog.</summary>
-    public void doFail() => onResult?.Invoke(BattleState.Lost);
+    public void doFail()
+    {
+        cancelTimer();
+        onResult?.Invoke(BattleState.Lost);
+    }
 
     /// <summary>The amount after the first "_"; the resource id in front is not looked at.</summary>
     public static int ParseAwardCoins(string award)

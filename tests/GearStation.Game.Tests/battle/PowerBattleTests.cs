@@ -139,4 +139,38 @@ public sealed class PowerBattleTests
     [InlineData("3_99999999999", typeof(OverflowException))]
     public void An_award_that_cannot_pay_is_refused(string award, Type error) =>
         Assert.Throws(error, () => PowerBattle.ParseAwardCoins(award));
+
+    [Fact]
+    public void On_the_engines_timer_a_battle_steps_every_fourth_frame_as_the_simulator_counts_and_stops_at_the_result()
+    {
+        using var game = TestGame.Start();
+        CacheManager.Instance.GetCache<CacheResource>().AddResourceCount(CacheResource.Gear, 99_000);
+        var battle = new PowerBattle(1);
+        battle.start();
+        battle.registerTimer();
+
+        // Registered between frames, the timer first runs in the next one, which steps at once.
+        game.Frames(41);
+        Assert.Equal(11, battle.board.stepCount);
+
+        var frames = 41;
+        while (battle.board.state == BattleState.Running && frames < 20_000)
+        {
+            game.Frame();
+            frames++;
+        }
+
+        Assert.Equal(BattleState.Won, battle.board.state);
+        Assert.Null(battle.timer);
+        var steps = battle.board.stepCount;
+        game.Frames(20);
+        Assert.Equal(steps, battle.board.stepCount);
+
+        // The simulator's frame model plays the same battle to the same step.
+        var headless = new HeadlessBattle(new GearStation.Engine.Platform.SeededRandom(7));
+        Assert.Equal(7, new HeadlessOptions().Seed);
+        headless.Setup(100_000, long.Parse(battle.dataPower.Count), battle.dataPower.Speed, battle.dataPower.Add, battle.dataPower.AI);
+        headless.Run();
+        Assert.Equal(steps, headless.board.stepCount);
+    }
 }
