@@ -1,0 +1,138 @@
+using System.Text;
+
+namespace GearStation.Game.Tests;
+
+/// <summary>
+/// A save that exists but cannot be read must never cost the player everything: the last good copy
+/// is loaded, and when there is none the unreadable file is kept aside (never deleted) and the player
+/// is told once the top bar can show it.
+/// </summary>
+[Collection("Serial")]
+public sealed class SaveRecoveryTests
+{
+    public static TheoryData<string, string> UnreadableContents => new()
+    {
+        { "truncated base64", "tse3NEsVf7OOtaU/2MXR" },
+        { "not base64 at all", "这不是存档" },
+        { "ciphered under another key", "83utLM8hgAd3VTRvON+HB05atptXKbmVhAqkFGz+yrsDqH76u3oS5Bh1Bm3AJijgXtSxMkifNT7q265UJNGV4A==" },
+        { "bad json", "{json}" },
+        { "duplicate key", "[{\"Data\":{\"Speed\":1},\"Key\":\"1\"},{\"Data\":{\"Speed\":2},\"Key\":\"1\"}]" },
+        { "record without key", "[{\"Data\":{\"Speed\":1}}]" },
+        { "wrong value type", "[{\"Data\":{\"Speed\":\"fast\"},\"Key\":\"1\"}]" },
+        { "empty file", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableContents))]
+    public void An_unreadable_save_falls_back_to_the_last_good_copy(string name, string content)
+    {
+        using var scope = new GameTestScope();
+        var cache = new TestCache<MSpeedRecord>("new_battle");
+        cache.Put("1", new MSpeedRecord { Speed = 1 });
+        cache.Persist();
+        cache.Put("1", new MSpeedRecord { Speed = 2 });
+        cache.Persist();
+        var bad = Corrupt(scope, "new_battle", content);
+
+        var loaded = new TestCache<MSpeedRecord>("new_battle");
+
+        Assert.True(1 == loaded.Get("1").Speed, name);
+        Assert.Empty(DBManager.Instance.TakePendingRecoveryMessages());
+        Assert.Equal(bad, File.ReadAllBytes(Assert.Single(AsideFiles(scope))));
+        Assert.Contains(scope.LogLines.Errors, l => l.StartsWith("LoadFromDB --- File: " + scope.SaveFolder + "new_battleFail !! Ex: ", StringComparison.Ordinal));
+
+        // The copy stays the last good one until the next persist has written a good save again.
+        loaded.Put("1", new MSpeedRecord { Speed = 3 });
+        loaded.Persist();
+        Assert.Equal(3, new TestCache<MSpeedRecord>("new_battle").Get("1").Speed);
+        Assert.Single(AsideFiles(scope));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableContents))]
+    public void Without_a_readable_copy_the_cache_starts_afresh_keeps_the_file_and_tells_the_player_once(string name, string content)
+    {
+        using var scope = new GameTestScope();
+        DBManager.Instance.OpenDB();
+        var bad = Corrupt(scope, "new_battle", content);
+
+        var loaded = new TestCache<MSpeedRecord>("new_battle");
+
+        Assert.True(loaded.GetAllObjs().Count == 0, name);
+        var aside = Assert.Single(AsideFiles(scope));
+        Assert.Equal(bad, File.ReadAllBytes(aside));
+        var message = Assert.Single(DBManager.Instance.TakePendingRecoveryMessages());
+        Assert.Contains("new_battle", message);
+        Assert.Contains(Path.GetFileName(aside), message);
+        Assert.Empty(DBManager.Instance.TakePendingRecoveryMessages());
+
+        loaded.Persist();
+        Assert.Empty(new TestCache<MSpeedRecord>("new_battle").GetAllObjs());
+        Assert.Single(AsideFiles(scope));
+    }
+
+    [Fact]
+    public void When_both_the_save_and_its_copy_are_unreadable_both_are_kept_aside()
+    {
+        using var scope = new GameTestScope();
+        var cache = new TestCache<MSpeedRecord>("new_battle");
+        cache.Persist();
+        cache.Persist();
+        Corrupt(scope, "new_battle", "garbage");
+        Corrupt(scope, "new_battle" + DBCache.BackupSuffix, "more garbage");
+
+        // The clock does not move between the two, so the names must still differ.
+        Assert.Empty(new TestCache<MSpeedRecord>("new_battle").GetAllObjs());
+        var asides = AsideFiles(scope);
+        Assert.Equal(2, asides.Count);
+        Assert.Single(DBManager.Instance.TakePendingRecoveryMessages());
+
+        Corrupt(scope, "new_battle", "again");
+        new TestCache<MSpeedRecord>("new_battle");
+        Assert.Equal(3, AsideFiles(scope).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_save_missing_beside_its_copy_is_read_from_the_copy()
+    {
+        using var scope = new GameTestScope();
+        var cache = new TestCache<MSpeedRecord>("new_battle");
+        cache.Put("1", new MSpeedRecord { Speed = 7 });
+        cache.Persist();
+        cache.Persist();
+
+        // What a crash between the two renames of a persist leaves behind.
+        File.Delete(scope.SaveFolder + "new_battle");
+        Assert.Equal(7, new TestCache<MSpeedRecord>("new_battle").Get("1").Speed);
+        Assert.Empty(DBManager.Instance.TakePendingRecoveryMessages());
+    }
+
+    [Fact]
+    public void Every_file_the_store_leaves_keeps_the_save_prefix()
+    {
+        using var scope = new GameTestScope();
+        var cache = new TestCache<MSpeedRecord>("new_battle");
+        cache.Persist();
+        cache.Persist();
+        Corrupt(scope, "new_battle", "garbage");
+        new TestCache<MSpeedRecord>("new_battle").Persist();
+        Directory.CreateDirectory(scope.SaveFolder + "new_battle" + DBCache.TempSuffix);
+        cache.Persist();
+
+        var names = Directory.GetFileSystemEntries(scope.SaveFolder).Select(Path.GetFileName).ToList();
+        Assert.True(names.Count >= 4, string.Join(", ", names));
+        Assert.All(names, n => Assert.StartsWith("new_", n));
+    }
+
+    private static byte[] Corrupt(GameTestScope scope, string file, string content)
+    {
+        // Texts that are meant as JSON get ciphered, so the fault is inside a well-formed file.
+        var text = content.StartsWith('[') || content.StartsWith('{') ? ZemEngine.Encode(content) : content;
+        var bytes = Encoding.UTF8.GetBytes(text);
+        File.WriteAllBytes(scope.SaveFolder + file, bytes);
+        return bytes;
+    }
+
+    private static List<string> AsideFiles(GameTestScope scope) =>
+        Directory.GetFiles(scope.SaveFolder).Where(f => f.Contains(DBCache.AsideMarker, StringComparison.Ordinal)).ToList();
+}
