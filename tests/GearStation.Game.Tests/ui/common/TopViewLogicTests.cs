@@ -1,3 +1,4 @@
+using GearStation.Engine.Platform;
 using GearStation.Engine.Scene;
 using GearStation.Engine.UI;
 
@@ -146,6 +147,41 @@ public sealed class TopViewLogicTests : IDisposable
         finally
         {
             Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AFaultWhileTheBarIsBuiltIsShownAsAToastInsteadOfStoppingTheGame()
+    {
+        _game.Dispose();
+        var shipped = AppFolders.FindAssets();
+        var assets = Path.Combine(Path.GetTempPath(), "gearstation-topview-" + Guid.NewGuid().ToString("N"));
+        var views = Path.Combine(assets, "res", "Prefabs");
+        Directory.CreateDirectory(Path.Combine(views, "UIView"));
+        Directory.CreateDirectory(Path.Combine(views, "Node"));
+        Directory.CreateDirectory(Path.Combine(assets, "StreamingAssets"));
+        foreach (var table in Directory.GetFiles(Path.Combine(shipped, "StreamingAssets")))
+        {
+            File.Copy(table, Path.Combine(assets, "StreamingAssets", Path.GetFileName(table)));
+        }
+
+        File.Copy(Path.Combine(shipped, "settings.json"), Path.Combine(assets, "settings.json"));
+        File.Copy(Path.Combine(shipped, "res", "Prefabs", "Node", "node_Msg.json"), Path.Combine(views, "Node", "node_Msg.json"));
+        File.WriteAllText(
+            Path.Combine(views, "UIView", "TopView.json"),
+            File.ReadAllText(Path.Combine(shipped, "res", "Prefabs", "UIView", "TopView.json")).Replace("\"txt_Gold\"", "\"txt_Coin\""));
+        try
+        {
+            using var game = TestGame.Start(new HeadlessOptions { AssetsDir = assets });
+
+            Assert.True(game.IsOpen<TopViewLogic>());
+            var toast = game.Find("TopViewLogic/node_Msg").children.Single().Find("txt_Msg")!.GetComponent<Text>()!;
+            Assert.Contains("node_Gold/txt_Gold", toast.text);
+            Assert.Contains(game.Errors, e => e.Contains("node_Gold/txt_Gold", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(assets, recursive: true);
         }
     }
 
