@@ -1,4 +1,3 @@
-using GearStation.Engine.Hosting;
 using GearStation.Engine.Scene;
 
 namespace GearStation.Game;
@@ -20,7 +19,7 @@ public static class GameBoot
         RunTableChecks();
 
         // The music source lives on the SDK manager's object and the effects on the camera's.
-        new SceneObject(SdkManagerName);
+        var sdkObject = new SceneObject(SdkManagerName);
         new SceneObject(MainCameraName);
 
         SceneSingletons.Install();
@@ -30,7 +29,7 @@ public static class GameBoot
             ZemUIRoot.InitRoot();
         }
 
-        WakeServices();
+        WakeServices(sdkObject);
 
         var entry = new SceneObject(ViewRootName).AddComponent<ViewRoot>();
         entry.showStartScreen = showStartScreen;
@@ -44,18 +43,11 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// What the SDK manager does when its object wakes, before the first page is shown.
+    /// The SDK manager wakes as it joins its object: save folder, audio, leaderboard caches and the
+    /// ad services, all before the first page is shown.
     /// </summary>
-    private static void WakeServices()
+    private static void WakeServices(SceneObject sdkObject)
     {
-        // SDK MANAGER: moves into SDKManager's wake, which also binds the rank caches and the ad
-        // services; the pause relay becomes its OnApplicationPause.
-        DBManager.Instance.OpenDB();
-        AudioManager.Instance.Init();
-        Application.pauseChanged += RelayPause;
+        sdkObject.AddComponent<SDKManager>();
     }
-
-    /// <summary>Going away and coming back send the same id; the main screen tells them apart itself.</summary>
-    private static void RelayPause(bool paused) =>
-        NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.AppSwitchBackground, paused));
 }

@@ -17,6 +17,7 @@ public sealed class PageBindingTests
     private static readonly Dictionary<string, Func<object?>> SampleData = new()
     {
         ["CommonTipViewLogic"] = () => new Message(null, "绑定检查"),
+        ["SponsorViewLogic"] = () => new SponsorAd(15, false, SponsorCard.All[0]),
     };
 
     /// <summary>"Page.field" of widget fields a page fills later than its Awake, on purpose.</summary>
