@@ -103,6 +103,24 @@ public class BattleBoardTests
         Assert.Equal(BattleState.Lost, board.state);
     }
 
+    [Theory]
+    [InlineData(6, 8, 18, 98)]
+    [InlineData(8, 3, 20, 100)]
+    public void Troops_carried_up_the_ids_fight_in_the_same_step_and_those_carried_down_from_the_next(
+        int from, int to, long selfAfter, long monsterAfter)
+    {
+        var board = BoardFixture.Empty();
+        var (_, step) = BoardFixture.Stepper(board);
+        board.mPoints[0].MonsterCount = 1;
+        board.mPoints[from].SelfCount = 500;
+        board.mPoints[to].MonsterCount = 100;
+        board.dispatchPoint(from, to);
+
+        step();
+
+        Assert.Equal((selfAfter, monsterAfter), (board.mPoints[to].SelfCount, board.mPoints[to].MonsterCount));
+    }
+
     [Fact]
     public void A_drained_source_with_no_enemy_still_grows_as_the_players()
     {
