@@ -29,6 +29,8 @@ internal sealed class GameServerStore : IDisposable
     ];
 
     private readonly TimeProvider _time;
+    private readonly int _boardShown;
+    private readonly int _boardHeld;
     private readonly Lock _writeLock = new();
     // Taken inside the write lock when both are needed, never the other way round.
     private readonly Lock _boardLock = new();
@@ -40,12 +42,9 @@ internal sealed class GameServerStore : IDisposable
     private readonly Dictionary<int, RankBoards> _boards = [];
     private readonly SqliteCommand _adopt;
     private readonly SqliteCommand _upload;
-    // Order in which values were reached, for ties; one server owns a database file.
+    // Order in which values were reached, for ties; counted here because one server owns the file.
     private long _sequence;
     private bool _disposed;
-
-    private readonly int _boardShown;
-    private readonly int _boardHeld;
 
     /// <summary>More is held in memory than shown, so that players dropping out of the top rarely cost a reload.</summary>
     public GameServerStore(string path, TimeProvider time, int boardShown = BoardSize, int boardHeld = 2 * BoardSize)

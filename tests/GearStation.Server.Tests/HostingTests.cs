@@ -89,8 +89,31 @@ public sealed class HostingTests
     [Fact]
     public async Task Standalone_server_starts_in_an_empty_folder_and_keeps_its_database_there()
     {
+        await RunStandaloneAsync([], async (http, folder) =>
+        {
+            Assert.True(ClientReading.Time(await http.GetStringAsync("time")) > 0);
+            Assert.NotNull(ClientReading.RegisteredName(await http.GetStringAsync("account/insertaccount?gameid=1&guid=111")));
+            Assert.True(File.Exists(Path.Combine(folder, GameServerOptions.DefaultDatabaseFile)));
+        });
+    }
+
+    [Fact]
+    public async Task Standalone_server_takes_a_settings_file_and_command_line_over_its_own()
+    {
+        await RunStandaloneAsync(["--settings", "mine.json", "--GameServer:BasePath=/gs/"], async (http, folder) =>
+        {
+            Assert.Equal("ok_2_7", await http.GetStringAsync("gs/cdk/getcdk?gameid=1&username=abc&cdk=mine"));
+            Assert.True(File.Exists(Path.Combine(folder, "data", "game.db")));
+            Assert.False(File.Exists(Path.Combine(folder, GameServerOptions.DefaultDatabaseFile)));
+        }, """{ "GameServer": { "DatabasePath": "data/game.db", "GiftCodes": [ { "Code": "MINE", "Reward": "2_7" } ] } }""");
+    }
+
+    private static async Task RunStandaloneAsync(string[] args, Func<HttpClient, string, Task> check, string? settings = null)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        if (settings != null)
+            await File.WriteAllTextAsync(Path.Combine(folder, "mine.json"), settings);
         var port = FreePort();
         var start = new ProcessStartInfo("dotnet")
         {
@@ -101,16 +124,16 @@ public sealed class HostingTests
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "GearStation.Server.dll"));
         start.ArgumentList.Add("--urls");
         start.ArgumentList.Add($"http://127.0.0.1:{port}");
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         try
         {
             using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/") };
-            var time = await WaitForAsync(http, "time", process);
-            Assert.True(ClientReading.Time(time) > 0);
-            Assert.NotNull(ClientReading.RegisteredName(await http.GetStringAsync("account/insertaccount?gameid=1&guid=111")));
-            Assert.True(File.Exists(Path.Combine(folder, GameServerOptions.DefaultDatabaseFile)));
+            await WaitForListeningAsync(port, process);
+            await check(http, folder);
         }
         finally
         {
@@ -126,16 +149,18 @@ public sealed class HostingTests
         }
     }
 
-    private static async Task<string> WaitForAsync(HttpClient http, string path, Process process)
+    private static async Task WaitForListeningAsync(int port, Process process)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (true)
         {
             try
             {
-                return await http.GetStringAsync(path);
+                using var probe = new TcpClient();
+                await probe.ConnectAsync(IPAddress.Loopback, port);
+                return;
             }
-            catch (HttpRequestException) when (DateTime.UtcNow < deadline && !process.HasExited)
+            catch (SocketException) when (DateTime.UtcNow < deadline && !process.HasExited)
             {
                 await Task.Delay(100);
             }
