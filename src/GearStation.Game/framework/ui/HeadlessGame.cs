@@ -20,6 +20,8 @@ public sealed class HeadlessGame : IDisposable
     public const float FrameTime = 1f / FramesPerSecond;
 
     private readonly EngineHost _host = new(detectSuspend: false);
+    private readonly List<string> _toasts = [];
+    private readonly HashSet<SceneObject> _seenToasts = [];
     private readonly bool _ownsDataDir;
     private long _frames;
     private bool _disposed;
@@ -82,6 +84,21 @@ public sealed class HeadlessGame : IDisposable
     public IReadOnlyList<string> Effects => Audio.Played(GameBoot.MainCameraName);
 
     public int ClickSounds => Effects.Count(e => e == "Audio/effect_1001");
+
+    /// <summary>
+    /// Every toast the top bar showed since start-up, as the player read it (markup stripped),
+    /// oldest first; toasts that have already risen and gone are kept.
+    /// </summary>
+    public IReadOnlyList<string> Toasts
+    {
+        get
+        {
+            CollectToasts();
+            return _toasts.ToList();
+        }
+    }
+
+    public string? LastToast => Toasts.LastOrDefault();
 
     public IReadOnlyList<string> Music => Audio.Played(GameBoot.SdkManagerName);
 
@@ -271,8 +288,10 @@ public sealed class HeadlessGame : IDisposable
     {
         ZemUIPage.ResetAll();
         ZemUIBind.Reset();
-        EngineHost.ResetAll();
+
+        // No single instance may grow a scene object while the scene is being torn down.
         SceneSingletons.Uninstall();
+        EngineHost.ResetAll();
         Singletons.ResetAll();
         Log.Reset();
         Platform.Reset();
@@ -297,5 +316,22 @@ public sealed class HeadlessGame : IDisposable
         }
 
         _host.Tick(dt);
+        CollectToasts();
+    }
+
+    private void CollectToasts()
+    {
+        if (ZemUIPage.FindPage("TopViewLogic") is not TopViewLogic { node_Msg: { destroyed: false } box })
+        {
+            return;
+        }
+
+        foreach (var toast in box.children)
+        {
+            if (_seenToasts.Add(toast) && toast.Find("txt_Msg")?.GetComponent<Text>() is { } text)
+            {
+                _toasts.Add(text.plainText);
+            }
+        }
     }
 }

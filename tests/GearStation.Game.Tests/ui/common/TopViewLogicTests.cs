@@ -105,6 +105,19 @@ public sealed class TopViewLogicTests : IDisposable
     }
 
     [Fact]
+    public void TheHostRemembersEveryToastAfterItHasGone()
+    {
+        GameUtil.ShowMessage("一", false);
+        _game.Advance(1);
+        GameUtil.ShowMessage("钻石不足", true);
+        _game.Advance(3);
+
+        Assert.Empty(LiveToasts());
+        Assert.Equal(["一", "钻石不足"], _game.Toasts);
+        Assert.Equal("钻石不足", _game.LastToast);
+    }
+
+    [Fact]
     public void AWarningIsWrappedInRedAndAnEmptyTextShowsNothing()
     {
         GameUtil.ShowMessage("", true);
