@@ -18,6 +18,7 @@ public sealed class PageBindingTests
     {
         ["CommonTipViewLogic"] = () => new Message(null, "绑定检查"),
         ["SponsorViewLogic"] = () => new SponsorAd(15, false, SponsorCard.All[0]),
+        ["BattleViewLogic"] = () => 1,
     };
 
     /// <summary>"Page.field" of widget fields a page fills later than its Awake, on purpose.</summary>

@@ -1,0 +1,422 @@
+using System.Globalization;
+using System.Numerics;
+using GearStation.Engine.Scene;
+using GearStation.Engine.Timing;
+using GearStation.Engine.Tweening;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// The power-station battle as the player sees it: the ten circles of the ladder, the buttons for
+/// auto-battle, speed, help and leaving, the rising numbers and the result dialogs. The rules live
+/// in <see cref="PowerBattle"/>; this page only feeds it frames and taps and draws what it says.
+/// Opened with the level id as its page data.
+/// </summary>
+public class BattleViewLogic : ZemUIPage, IBattleDisplay
+{
+    public const string MusicIn = "music_1001";
+    public const string MusicOut = "music_1003";
+    public const string AddCompName = "comp_Add";
+
+    /// <summary>Seconds of the battle timer's loop: shorter than any frame, so it steps every frame.</summary>
+    public const float TimerLoop = 0.01f;
+
+    /// <summary>How long a closed question stays off the screen before the result takes its place.</summary>
+    public const float ResultDelayAfterTip = 0.5f;
+
+    public const float AddRise = 100f;
+    public const float AddRiseTime = 1.5f;
+    public const float AddLifeTime = 1.7f;
+
+    public const string BackQuestion = "确定要退出战斗吗？";
+
+    public const string HelpText =
+        "每一局都会读取拥有的齿轮数量作为你的初始部队。\r\n\r\n" +
+        "玩法介绍:\r\n" +
+        "上方蓝色为敌方势力，下方绿色为己方势力。" +
+        "派遣部队至圆圈，当数量大于敌方时，开始占领。" +
+        "敌方数量为0，即彻底占领，每彻底占领一个圆圈，势力数量会获得增长。" +
+        "此次增长的齿轮数量只会在本局生效。" +
+        "\r\n\r\n" +
+        "操作讲解:\r\n" +
+        "点击己方占领的圆圈，可将部队派遣至相邻的圆圈内。在次点击该圆圈则取消本次派遣。" +
+        "\r\n\r\n" +
+        "胜利条件:\r\n" +
+        "占领所有的圆圈，即可获得胜利。反之所有的圆圈被对方占领，即失败。";
+
+    // The circle's own colour says at a glance who holds it; the bar says by how much.
+    public static readonly Color SelfColor = Color.FromHex("#2E9E5B");
+    public static readonly Color MonsterColor = Color.FromHex("#3470D0");
+    public static readonly Color FightColor = Color.FromHex("#C8852A");
+    public static readonly Color EmptyColor = Color.FromHex("#3A4A5E");
+
+    public Text? txt_Id;
+    public SceneObject? node_Monster;
+    public SceneObject? node_Self;
+    public SceneObject[] comp_Powers;
+    public Button? btn_AutoOpen;
+    public Button? btn_AutoClose;
+    public Button? btn_Speed1;
+    public Button? btn_Speed2;
+    public Button? btn_Back;
+    public Button? btn_Help;
+
+    /// <summary>The circle chosen as the source of a dispatch; -1 while none is.</summary>
+    public int lastIndex;
+
+    public CacheResource? cacheResource;
+    public CachePower? cachePower;
+    public CachePlayer? cachePlayer;
+    public DalPower? dalPower;
+
+    /// <summary>The battle timer; cancelled at the result and when the page closes.</summary>
+    public TimerHandle? timer;
+
+    // The one-shot that puts up the result dialog, so that a page closed meanwhile never shows it.
+    private TimerHandle? _resultTimer;
+
+    private List<MPowerPoint> _emptyPoints = new();
+
+    // Before the first battle and after leaving, the page still answers for its step interval.
+    private float _idleInterval = BattleRules.NormalInterval;
+
+    public BattleViewLogic()
+        : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
+    {
+        uiPath = "Prefabs/UIView/BattleView";
+        comp_Powers = new SceneObject[BattleRules.PointCount];
+        lastIndex = -1;
+    }
+
+    /// <summary>The battle being shown; null before the first and after the page closed.</summary>
+    public PowerBattle? battle { get; private set; }
+
+    public DataPower? dataPower => battle?.dataPower;
+
+    public List<MPowerPoint> mPoints => battle?.mPoints ?? _emptyPoints;
+
+    /// <summary>Milliseconds between steps, set by the speed buttons.</summary>
+    public float checkInterval
+    {
+        get => battle?.board.checkInterval ?? _idleInterval;
+        set
+        {
+            if (battle != null)
+            {
+                battle.board.checkInterval = value;
+            }
+            else
+            {
+                _idleInterval = value;
+            }
+        }
+    }
+
+    public override void Awake(SceneObject view)
+    {
+        cacheResource = (CacheResource)CacheManager.Instance.GetCache("CacheResource");
+        cachePower = (CachePower)CacheManager.Instance.GetCache("CachePower");
+        cachePlayer = (CachePlayer)CacheManager.Instance.GetCache("CachePlayer");
+        dalPower = (DalPower)DataManager.Instance.GetDal("DalPower");
+
+        txt_Id = Find<Text>("txt_Id");
+        node_Monster = FindNode("node_Monster");
+        node_Self = FindNode("node_Self");
+        for (var i = 0; i < comp_Powers.Length; i++)
+        {
+            // Both halves number their circles 1 to 5 from their own home.
+            var half = i < 5 ? node_Monster : node_Self;
+            var number = i < 5 ? i + 1 : i - 4;
+            comp_Powers[i] = FindNode(half, "comp_Power_" + number);
+            var index = i;
+            CircleButton(i).onClick.AddListener(() => onCompClick(index));
+        }
+
+        btn_AutoOpen = Bind("btn_AutoOpen", onAutoOpenClick);
+        btn_AutoClose = Bind("btn_AutoClose", onAutoCloseClick);
+        btn_Speed1 = Bind("btn_Speed1", onSpeed1Click);
+        btn_Speed2 = Bind("btn_Speed2", onSpeed2Click);
+        btn_Back = Bind("btn_Back", onBackClick);
+        btn_Help = Bind("btn_Help", onHelpClick);
+
+        var levelId = data switch
+        {
+            int id => id,
+            _ => throw new InvalidOperationException("BattleViewLogic needs a level id as its page data, not " + (data?.GetType().Name ?? "nothing")),
+        };
+
+        battle = new PowerBattle(levelId, display: this) { onResult = onResult };
+        onLoadPage();
+    }
+
+    public void onLoadPage()
+    {
+        var battle = this.battle!;
+        txt_Id!.text = battle.dataPower.Name;
+        for (var i = 0; i < comp_Powers.Length; i++)
+        {
+            updateGear(i);
+        }
+
+        TimerScheduler.Cancel(timer);
+        timer = TimerScheduler.Register(TimerLoop, null, onCheckAdd, isLooped: true, owner: gameObject);
+        GameUtil.ShowTop(false);
+
+        btn_AutoOpen!.gameObject.SetActive(true);
+        btn_AutoClose!.gameObject.SetActive(false);
+        battle.start();
+        AudioManager.Instance.PlayMusic(MusicIn);
+
+        // The start has read the saved speed; the buttons show the one in force.
+        btn_Speed1!.gameObject.SetActive(battle.powerSpeed == 1);
+        btn_Speed2!.gameObject.SetActive(battle.powerSpeed == 2);
+    }
+
+    public void onCheckAdd(float dt) => battle?.onCheckAdd(dt);
+
+    public void updateGear(int index)
+    {
+        var view = comp_Powers[index];
+        if (!SceneObject.IsAlive(view) || index >= mPoints.Count)
+        {
+            return;
+        }
+
+        var point = mPoints[index];
+        var gear = Find<Text>(view, "txt_Gear");
+        var add = Find<Text>(view, "txt_Add");
+        var share = Find<Image>(view, "prog_Value");
+        var body = view.GetComponent<Image>();
+
+        if (BattleRules.IsSelf(point))
+        {
+            gear.text = point.SelfCount.ToString(CultureInfo.InvariantCulture);
+            share.fillAmount = 1;
+            add.text = GrowthText(point);
+            body?.color = SelfColor;
+        }
+        else if (BattleRules.IsMonster(point))
+        {
+            gear.text = point.MonsterCount.ToString(CultureInfo.InvariantCulture);
+            share.fillAmount = 0;
+            add.text = GrowthText(point);
+            body?.color = MonsterColor;
+        }
+        else if (BattleRules.IsFight(point))
+        {
+            gear.text = point.SelfCount.ToString(CultureInfo.InvariantCulture) + "vs" + point.MonsterCount.ToString(CultureInfo.InvariantCulture);
+            share.fillAmount = (float)point.SelfCount / (point.SelfCount + point.MonsterCount);
+            add.text = "";
+            body?.color = FightColor;
+        }
+        else
+        {
+            // An emptied circle keeps the bar it last had: it shows who held it.
+            gear.text = "";
+            add.text = "";
+            body?.color = EmptyColor;
+        }
+    }
+
+    /// <summary>"+123/5秒": the growth and its period, the period as short as a float prints.</summary>
+    public static string GrowthText(MPowerPoint point) =>
+        "+" + point.Add.ToString(CultureInfo.InvariantCulture) + "/" + point.Interval.ToString("G7", CultureInfo.InvariantCulture) + "秒";
+
+    void IBattleDisplay.playAddAction(long count, int index)
+    {
+        if (index >= 0 && index < comp_Powers.Length)
+        {
+            playAddAction(count, comp_Powers[index]);
+        }
+    }
+
+    /// <summary>A number rising from the circle: "+10" for growth, a red "-3" for a fight's loss.</summary>
+    public void playAddAction(long count, SceneObject? parent)
+    {
+        if (!SceneObject.IsAlive(parent))
+        {
+            return;
+        }
+
+        var comp = GameUtil.CreateComp(AddCompName, parent!, new Vector3(0, 10, 0));
+        var text = Find<Text>(comp, "txt_Add");
+        var number = count.ToString(CultureInfo.InvariantCulture);
+        text.text = count < 0 ? GameUtil.TextToRichText(number, ConstDefine.COLOR_RED) : "+" + number;
+
+        Tweens.MoveY(comp.transform, comp.transform.position.Y + AddRise, AddRiseTime);
+        TimerScheduler.Register(AddLifeTime, comp.Destroy, owner: comp);
+    }
+
+    public void onCompClick(int index)
+    {
+        if (isAutoBattle())
+        {
+            resetAllPoints(-1);
+            return;
+        }
+
+        if (Find<Image>(comp_Powers[index], "img_Red").gameObject.activeSelf)
+        {
+            resetAllPoints(-1);
+            return;
+        }
+
+        if (lastIndex != -1)
+        {
+            battle?.board.dispatchPoint(lastIndex, index);
+            resetAllPoints(-1);
+            return;
+        }
+
+        if (battle != null && index < mPoints.Count && battle.board.pointCanClick(index))
+        {
+            showRoundYellow(index);
+            lastIndex = index;
+            Find<Image>(comp_Powers[index], "img_Red").gameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Only the neighbours of the source stay clickable, and the source itself, so a second tap cancels.</summary>
+    public void showRoundYellow(int index)
+    {
+        var round = BattleRules.getRoundPoint(index) ?? [];
+        for (var i = 0; i < comp_Powers.Length; i++)
+        {
+            if (i == index)
+            {
+                continue;
+            }
+
+            var button = CircleButton(i);
+            button.interactable = false;
+            if (Array.IndexOf(round, i) >= 0)
+            {
+                Find<Image>(comp_Powers[i], "img_Yellow").gameObject.SetActive(true);
+                button.interactable = true;
+            }
+        }
+    }
+
+    public void resetAllPoints(int ignore)
+    {
+        for (var i = 0; i < comp_Powers.Length; i++)
+        {
+            if (i == ignore || !SceneObject.IsAlive(comp_Powers[i]))
+            {
+                continue;
+            }
+
+            Find<Image>(comp_Powers[i], "img_Red").gameObject.SetActive(false);
+            Find<Image>(comp_Powers[i], "img_Yellow").gameObject.SetActive(false);
+            CircleButton(i).interactable = true;
+        }
+
+        lastIndex = -1;
+    }
+
+    public bool isAutoBattle() => btn_AutoOpen != null && btn_AutoOpen.gameObject.activeSelf;
+
+    public void onAutoOpenClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        btn_AutoOpen!.gameObject.SetActive(false);
+        btn_AutoClose!.gameObject.SetActive(true);
+        battle?.cancelAutoBattle();
+    }
+
+    public void onAutoCloseClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        btn_AutoOpen!.gameObject.SetActive(true);
+        btn_AutoClose!.gameObject.SetActive(false);
+        battle?.autoBattle();
+    }
+
+    public void onSpeed1Click()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        battle?.setDoubleSpeed();
+        btn_Speed1!.gameObject.SetActive(false);
+        btn_Speed2!.gameObject.SetActive(true);
+    }
+
+    public void onSpeed2Click()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        battle?.setNormalSpeed();
+        btn_Speed1!.gameObject.SetActive(true);
+        btn_Speed2!.gameObject.SetActive(false);
+    }
+
+    /// <summary>The battle runs on while the rules are read.</summary>
+    public void onHelpClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        BattlePages.ShowHelp(HelpText);
+    }
+
+    /// <summary>The battle runs on while the question is open; confirming gives the level up.</summary>
+    public void onBackClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        ShowPage<CommonTipViewLogic>(new Message(Close, BackQuestion));
+    }
+
+    /// <summary>
+    /// The decided battle: the board stops at once, before the win pays. The tip dialog keeps the
+    /// text it was built with, so an open question is closed first and the result follows it half a
+    /// second later rather than hiding behind the question's words.
+    /// </summary>
+    private void onResult(BattleState state)
+    {
+        TimerScheduler.Cancel(timer);
+        timer = null;
+
+        var delay = 0f;
+        if (FindPage("CommonTipViewLogic") is { } tip && tip.isActive())
+        {
+            tip.Close();
+            delay = ResultDelayAfterTip;
+        }
+
+        var coins = battle?.awardCoins ?? 0;
+        var text = state == BattleState.Won
+            ? "胜利啦！\r\n\r\n" + "获得: 金币x" + coins.ToString(CultureInfo.InvariantCulture) + "！" + "|false|false"
+            : "失败了！\r\n\r\n" + "没有任何损失。" + "|false|false";
+
+        TimerScheduler.Cancel(_resultTimer);
+        _resultTimer = TimerScheduler.Register(delay, () =>
+        {
+            _resultTimer = null;
+            ShowPage<CommonTipViewLogic>(new Message(Close, text));
+        });
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        battle?.close();
+        battle = null;
+        GameUtil.ShowTop(true);
+        TimerScheduler.Cancel(timer);
+        timer = null;
+        TimerScheduler.Cancel(_resultTimer);
+        _resultTimer = null;
+        lastIndex = -1;
+        _emptyPoints = new List<MPowerPoint>();
+        AudioManager.Instance.PlayMusic(MusicOut);
+    }
+
+    private Button CircleButton(int index) =>
+        comp_Powers[index].GetComponentInChildren<Button>(includeInactive: true)
+        ?? throw new MissingWidgetException(name, uiPath, comp_Powers[index].GetPath(), "has no button");
+
+    private Button Bind(string path, Action handler)
+    {
+        var button = Find<Button>(path);
+        button.onClick.AddListener(handler);
+        return button;
+    }
+}
