@@ -20,7 +20,7 @@ internal static class GameServerEndpoints
     public static void Map(IEndpointRouteBuilder routes, GameServerStore store, GiftCodeBook codes, GameServerOptions options)
     {
         var gameIds = options.GameIds.ToHashSet();
-        var time = options.TimeProvider;
+        var time = options.TimeProvider ?? TimeProvider.System;
 
         routes.MapGet("account/insertaccount", (HttpRequest request) =>
         {

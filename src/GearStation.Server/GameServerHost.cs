@@ -118,14 +118,17 @@ public sealed class GameServerHost : IAsyncDisposable
 
     private static async Task<GameServerHost> StartAsync(WebApplicationBuilder builder, GameServerOptions options, CancellationToken cancellationToken)
     {
-        var codes = GiftCodeBook.Load(options.GiftCodes);
-        if (options.GameIds.Count == 0)
+        var codes = GiftCodeBook.Load(options.GiftCodes ?? []);
+        if (options.GameIds is not { Count: > 0 })
             throw new GameServerSettingsException("GameIds: the server must answer at least one game id");
+        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+            throw new GameServerSettingsException("DatabasePath: the server needs a database file");
         var basePath = NormaliseBasePath(options.BasePath);
-        var store = new GameServerStore(options.DatabasePath, options.TimeProvider);
+        var store = new GameServerStore(options.DatabasePath, options.TimeProvider ?? TimeProvider.System);
+        WebApplication? app = null;
         try
         {
-            var app = builder.Build();
+            app = builder.Build();
             GameServerEndpoints.Map(basePath == "/" ? app : app.MapGroup(basePath), store, codes, options);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var address = AddressesOf(app).FirstOrDefault()
@@ -134,6 +137,8 @@ public sealed class GameServerHost : IAsyncDisposable
         }
         catch
         {
+            if (app != null)
+                await app.DisposeAsync().ConfigureAwait(false);
             store.Dispose();
             throw;
         }

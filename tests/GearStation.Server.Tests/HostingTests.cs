@@ -62,6 +62,24 @@ public sealed class HostingTests
     }
 
     [Fact]
+    public async Task A_start_that_cannot_listen_lets_go_of_its_database()
+    {
+        await using var other = await RunningServer.StartAsync();
+        var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
+        var options = new GameServerOptions { DatabasePath = Path.Combine(folder, "busy.db"), Port = other.Host.Port };
+        try
+        {
+            await Assert.ThrowsAnyAsync<IOException>(() => GameServerHost.StartAsync(options));
+            options.Port = 0;
+            await using var retry = await GameServerHost.StartAsync(options);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Embedded_server_listens_on_loopback_under_its_base_path()
     {
         await using var server = await RunningServer.StartAsync(o => o.BasePath = "gear");
