@@ -17,9 +17,5 @@ public sealed class ViewRoot : Component
         }
     }
 
-    private static void ShowStartScreen()
-    {
-        // START SCREEN: becomes ZemUIPage.ShowPage<StartViewLogic>() once the start screen exists.
-        ZemUIPage.ShowPage<CommonTipViewLogic>(new Message(null, "电站正在建设中，敬请期待！|false"));
-    }
+    private static void ShowStartScreen() => ZemUIPage.ShowPage<StartViewLogic>();
 }

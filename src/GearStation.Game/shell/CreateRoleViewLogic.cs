@@ -1,0 +1,95 @@
+using System.Text;
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// Asks for the name the leaderboards show. The limit is 12 bytes of GB2312, the boards' old
+/// storage: 12 letters or 6 hanzi. Spaces are taken out as they are typed.
+/// </summary>
+public class CreateRoleViewLogic : ZemUIPage
+{
+    public const int NameBytes = 12;
+    public const string CreatedMessage = "创建角色成功";
+
+    private static Encoding? gb2312;
+
+    public SceneObject? node_Tip;
+    public InputField? input_Name;
+    public Button? btn_Sure;
+    public Button? btn_Cancel;
+    public Button? node_Close;
+    public CachePlayer? cachePlayer;
+
+    public CreateRoleViewLogic()
+        : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
+    {
+        uiPath = "Prefabs/UIView/CreateRoleView";
+    }
+
+    /// <summary>.NET carries only the Unicode encodings until the code pages are registered.</summary>
+    public static Encoding GB2312
+    {
+        get
+        {
+            if (gb2312 == null)
+            {
+                Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+                gb2312 = Encoding.GetEncoding("GB2312");
+            }
+
+            return gb2312;
+        }
+    }
+
+    public static int NameByteCount(string name) => GB2312.GetByteCount(name);
+
+    public override void Awake(SceneObject view)
+    {
+        cachePlayer = CacheManager.Instance.GetCache<CachePlayer>();
+        node_Tip = FindNode("node_Tip");
+        input_Name = Find<InputField>(node_Tip, "input_Name");
+        btn_Sure = Find<Button>(node_Tip, "btn_Sure");
+        btn_Cancel = Find<Button>(node_Tip, "btn_Cancel");
+        node_Close = Find<Button>("node_Close");
+        input_Name.onValueChanged.AddListener(onValueChanged);
+        btn_Sure.onClick.AddListener(onSureClick);
+        btn_Cancel.onClick.AddListener(onCancelClick);
+        node_Close.onClick.AddListener(onCancelClick);
+    }
+
+    public void onValueChanged(string value)
+    {
+        var text = (value ?? "").Replace(" ", "", StringComparison.Ordinal);
+
+        // An input method commits several hanzi at once; what goes past the limit is cut, not kept.
+        while (NameByteCount(text) > NameBytes)
+        {
+            text = text[..^(text.Length >= 2 && char.IsLowSurrogate(text[^1]) ? 2 : 1)];
+        }
+
+        input_Name!.characterLimit = NameByteCount(text) < NameBytes ? NameBytes : text.Length;
+        if (text != input_Name.text)
+        {
+            input_Name.SetTextWithoutNotify(text);
+        }
+    }
+
+    public void onSureClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        cachePlayer!.SetRolename(input_Name!.text);
+        cachePlayer.FastPersist();
+        GameUtil.ShowMessage(CreatedMessage, false);
+        (data as Message)?.CallFunc?.Invoke();
+        Close();
+    }
+
+    public void onCancelClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        Close();
+    }
+}

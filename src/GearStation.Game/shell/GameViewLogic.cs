@@ -1,0 +1,465 @@
+using System.Globalization;
+using GearStation.Engine.Hosting;
+using GearStation.Engine.Platform;
+using GearStation.Engine.Scene;
+using GearStation.Engine.Timing;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+using ZemFramework.Http;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// The frame that stays up once the player has pressed start: the bottom bar of five tabs, and the
+/// clock of the idle economy. Every second it runs the shop boosts down, lets the factory work and
+/// pays the won stations; on entering and on every return it pays the time away, capped at eight
+/// hours; it keeps the leaderboards in step with the server.
+/// </summary>
+public class GameViewLogic : ZemUIPage
+{
+    public const int ShopTab = 0;
+    public const int RoleTab = 1;
+    public const int MainTab = 2;
+    public const int RankTab = 3;
+    public const int SetTab = 4;
+
+    /// <summary>The mecha tab and four of the home menu's activities open behind this station.</summary>
+    public const int UnlockLevel = 50;
+    public const string LockedMessage = "需通关电站第50关";
+    public const string QuitMessage = "即将退出游戏";
+    public const string Music = "music_1003";
+
+    /// <summary>What the player gets of the time away on entering; a return from the background pays it whole.</summary>
+    public const float EnterGearRatio = 0.4f;
+
+    public SceneObject? node_Menu;
+    public Button? btn_Shop;
+    public Button? btn_Role;
+    public Button? btn_Main;
+    public Button? btn_Rank;
+    public Button? btn_Set;
+    public Image? curSelect;
+    public List<string> logicNams = ["ShopViewLogic", "RoleViewLogic", "MainViewLogic", "RankSelectViewLogic", "SetViewLogic"];
+    public int curPageIndex = -1;
+    public TimerHandle? timer;
+    public TimerHandle? uploadTimer;
+    public CacheFactory? cacheFactory;
+    public CacheShop? cacheShop;
+    public CachePower? cachePower;
+    public CacheResource? cacheResource;
+    public CachePlayer? cachePlayer;
+    public CacheRank? cacheRank;
+    public DalPower? dalPower;
+    public CacheMaterialShop? cacheMaterialShop;
+    public CacheRefresh? cacheRefresh;
+    public CacheSet? cacheSet;
+    public CacheEndless? cacheEndless;
+    public int gearOneLevel = IdleEconomy.GearOneLevel;
+    public long updateTick;
+    public float updateInterval = 1;
+    public long rankTick;
+    public float uploadInterval = 600;
+    public long offlineTime;
+
+    public GameViewLogic()
+        : base(UIType.Normal, UIMode.HideOther, UICollider.None)
+    {
+        uiPath = "Prefabs/UIView/GameView";
+    }
+
+    private Button[] Tabs => [btn_Shop!, btn_Role!, btn_Main!, btn_Rank!, btn_Set!];
+
+    public override void Awake(SceneObject view)
+    {
+        var caches = CacheManager.Instance;
+        cacheFactory = caches.GetCache<CacheFactory>();
+        cacheShop = caches.GetCache<CacheShop>();
+        cachePower = caches.GetCache<CachePower>();
+        cacheResource = caches.GetCache<CacheResource>();
+        cachePlayer = caches.GetCache<CachePlayer>();
+        cacheRank = caches.GetCache<CacheRank>();
+        dalPower = DataManager.Instance.GetDal<DalPower>();
+        cacheMaterialShop = caches.GetCache<CacheMaterialShop>();
+        cacheRefresh = caches.GetCache<CacheRefresh>();
+        cacheSet = caches.GetCache<CacheSet>();
+        cacheEndless = caches.GetCache<CacheEndless>();
+
+        node_Menu = FindNode("node_Menu");
+        btn_Shop = Find<Button>(node_Menu, "btn_Shop");
+        btn_Role = Find<Button>(node_Menu, "btn_Role");
+        btn_Main = Find<Button>(node_Menu, "btn_Main");
+        btn_Rank = Find<Button>(node_Menu, "btn_Rank");
+        btn_Set = Find<Button>(node_Menu, "btn_Set");
+        btn_Shop.onClick.AddListener(onShopClick);
+        btn_Role.onClick.AddListener(onRoleClick);
+        btn_Main.onClick.AddListener(onMainClick);
+        btn_Rank.onClick.AddListener(onRankClick);
+        btn_Set.onClick.AddListener(onSetClick);
+
+        // Going away and coming back arrive under one id; the foreground handler tells them apart by the time away.
+        NotifacitionCenter.Instance.AddListener(EventDefine.AppSwitchBackground, onAppSwitchBackground);
+        NotifacitionCenter.Instance.AddListener(EventDefine.AppSwitchForeground, onAppSwitchForeground);
+
+        mergeFactory();
+        onLoadPage();
+
+        timer = TimerScheduler.Register(1, null, onUpdate, isLooped: true);
+        UploadRankData(0);
+        uploadTimer = TimerScheduler.Register(1, null, UploadRankData, isLooped: true);
+        AudioManager.Instance.PlayMusic(Music);
+    }
+
+    public void onLoadPage()
+    {
+        foreach (var tab in Tabs)
+        {
+            SelectImage(tab).gameObject.SetActive(false);
+        }
+
+        curSelect = SelectImage(btn_Main!);
+        curSelect.gameObject.SetActive(true);
+        curPageIndex = MainTab;
+        ShowPage<MainViewLogic>();
+
+        checkLogin();
+
+        var powers = cachePower!.GetAllPowers().Count;
+        GameUtil.SetAchieveCount(ConstDefine.AchieveType.Power, powers - 1);
+        if (powers >= 1000)
+        {
+            GameUtil.AddDailyTaskCount(ConstDefine.DailyTaskType.Power, 30);
+        }
+
+        GameUtil.SetAchieveCount(ConstDefine.AchieveType.Endless, cacheEndless!.GetEndless().MaxPass);
+        ZemRank.Instance.GetRankData(onGetRankDataMsg);
+    }
+
+    /// <summary>The income of the time since the clock last ran.</summary>
+    public void checkLogin()
+    {
+        var away = GameUtil.NowTick() - cachePlayer!.GetTick();
+        IdleEconomy.ReduceBoosts(away);
+        checkOfflineAward(away);
+        checkOfflineGear(away, EnterGearRatio);
+        checkMaterialShop(away);
+    }
+
+    public void checkOfflineAward(long offlineTime)
+    {
+        var t = IdleEconomy.CapAway(offlineTime);
+        var coins = IdleEconomy.OfflineCoins(offlineTime);
+        if (coins < 1)
+        {
+            return;
+        }
+
+        var shown = "离线时长: " + GameUtil.SecToHourStr((int)t, false) + "\r\n" + "(最多8小时)\r\n\r\n" +
+                    "获得: 金币x" + coins.ToString(CultureInfo.InvariantCulture) + "！";
+        if (!GameUtil.ShowPageByName("OfflineViewLogic", shown + "_" + ZemEngine.EToString(coins)))
+        {
+            // Without the offline dialog in this build the coins are still the player's: one button pays them.
+            ShowPage<CommonTipViewLogic>(new Message(() => payOfflineCoins(coins), shown + "|false|false"));
+        }
+    }
+
+    private static void payOfflineCoins(long coins)
+    {
+        GameUtil.AddResourceCount(CacheResource.Coin, coins);
+        NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
+        GameUtil.ShowMessage("领取成功，获得金币x" + coins.ToString(CultureInfo.InvariantCulture), false);
+    }
+
+    public void checkOfflineGear(long offlineTime, float ratio)
+    {
+        var total = IdleEconomy.PayOfflineGears(offlineTime, ratio);
+        if (total == null)
+        {
+            return;
+        }
+
+        GameUtil.ShowMessage("工厂离线产出齿轮x" + total.Value.ToString(CultureInfo.InvariantCulture), false);
+    }
+
+    public void checkMaterialShop(long offlineTime) => IdleEconomy.RefreshMaterialShop(GameUtil.NowTick());
+
+    /// <summary>Every frame; the work happens once a second of wall-clock time.</summary>
+    public void onUpdate(float dt)
+    {
+        var now = GameUtil.NowTick();
+        if (now - updateTick >= updateInterval)
+        {
+            updateTick = now;
+            checkShop();
+            checkFactory();
+            checkPower();
+            cachePlayer!.SetTick((int)now);
+            cachePlayer.FastPersist();
+        }
+
+        CacheRecord.Current.OnUpdate(now);
+    }
+
+    public void checkShop() => IdleEconomy.TickShop();
+
+    public void checkFactory() => IdleEconomy.TickFactories();
+
+    public void checkPower() => IdleEconomy.PayStations();
+
+    /// <summary>Saves from the days of several factories become one factory with all their levels and stock.</summary>
+    public void mergeFactory()
+    {
+        if (cachePlayer!.IsCheck())
+        {
+            return;
+        }
+
+        cachePlayer.SetCheck(true);
+        cachePlayer.FastPersist();
+        var level = 0;
+        long output = 0;
+        var countdown = 60;
+        foreach (var factory in cacheFactory!.GetAllFactorys())
+        {
+            level += factory.Level;
+            output += factory.Output;
+            countdown = factory.Timer;
+        }
+
+        cacheFactory.ResetFactory(level, output, countdown);
+        cacheSet!.SetMusicOpen(true);
+        cacheSet.FastPersist();
+    }
+
+    /// <summary>At once on entering, then every ten minutes counted from the last attempt.</summary>
+    public void UploadRankData(float dt)
+    {
+        var now = GameUtil.NowTick();
+        if (now - rankTick < uploadInterval)
+        {
+            return;
+        }
+
+        rankTick = now;
+        if (string.IsNullOrEmpty(cachePlayer!.GetRoleName()))
+        {
+            return;
+        }
+
+        sendRankData();
+    }
+
+    public void sendRankData()
+    {
+        ZemRank.Instance.UploadRankData(
+            ZemAnswer.RemoveQuotes(cachePlayer!.GetUsername()),
+            cachePlayer.GetRoleName(),
+            cacheResource!.GetResourceCount(CacheResource.TotalGear),
+            cacheResource.GetResourceCount(CacheResource.People),
+            RankManager.Instance.GetMaxPass(),
+            RankManager.Instance.GetTotalLevel(),
+            onUploadMsg);
+    }
+
+    public void onGetRankDataMsg(ZemHttpRequest request)
+    {
+        if (request.failed)
+        {
+            Log.Info(request.error ?? "");
+            return;
+        }
+
+        List<List<MRank>> boards;
+        try
+        {
+            boards = ZemAnswer.ReadRankBoards(request.text);
+        }
+        catch (Exception ex) when (ex is FormatException or Newtonsoft.Json.JsonException)
+        {
+            Log.Info("Unreadable leaderboards: " + ex.Message);
+            return;
+        }
+
+        cacheRank!.AddRank(boards);
+        cacheRank.FastPersist();
+    }
+
+    public void onUploadMsg(ZemHttpRequest request)
+    {
+        if (request.failed)
+        {
+            Log.Info(request.error ?? "");
+            return;
+        }
+
+        if (ZemAnswer.IsRefusal(request.text))
+        {
+            GameUtil.ShowMessage(request.text, false);
+            return;
+        }
+
+        string username;
+        try
+        {
+            username = ZemAnswer.ReadUploadedName(request.text);
+        }
+        catch (Newtonsoft.Json.JsonException ex)
+        {
+            Log.Info("Unreadable upload answer: " + ex.Message);
+            return;
+        }
+
+        cachePlayer!.SetUsername(username);
+        cachePlayer.FastPersist();
+    }
+
+    public void onShopClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        switchTab(ShopTab, btn_Shop!);
+    }
+
+    public void onRoleClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        if (!GameUtil.CheckUnlock(UnlockLevel))
+        {
+            GameUtil.ShowMessage(LockedMessage, false);
+            return;
+        }
+
+        switchTab(RoleTab, btn_Role!);
+    }
+
+    public void onMainClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        switchTab(MainTab, btn_Main!);
+    }
+
+    public void onRankClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        if (string.IsNullOrEmpty(cachePlayer!.GetRoleName()))
+        {
+            // The player is listed under a role name; once there is one, the scores go up at once.
+            ShowPage<CreateRoleViewLogic>(new Message(sendRankData, ""));
+            return;
+        }
+
+        switchTab(RankTab, btn_Rank!);
+    }
+
+    public void onSetClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        switchTab(SetTab, btn_Set!);
+    }
+
+    /// <summary>Opens a tab by its index; for screens that send the player to the shop or the settings.</summary>
+    public void SelectTab(int index)
+    {
+        switch (index)
+        {
+            case ShopTab: onShopClick(); break;
+            case RoleTab: onRoleClick(); break;
+            case MainTab: onMainClick(); break;
+            case RankTab: onRankClick(); break;
+            case SetTab: onSetClick(); break;
+            default: throw new ArgumentOutOfRangeException(nameof(index), index, "There are five tabs, 0 to 4.");
+        }
+    }
+
+    private void switchTab(int index, Button button)
+    {
+        if (index == curPageIndex)
+        {
+            return;
+        }
+
+        updateSelect(button);
+        if (curPageIndex >= 0)
+        {
+            var old = FindPage(logicNams[curPageIndex]);
+            if (old != null && old.isActive())
+            {
+                old.Close();
+            }
+        }
+
+        curPageIndex = index;
+        if (index == MainTab)
+        {
+            ShowPage<MainViewLogic>();
+        }
+        else
+        {
+            GameUtil.ShowPageByName(logicNams[index]);
+        }
+    }
+
+    public void updateSelect(Button button)
+    {
+        curSelect?.gameObject.SetActive(false);
+        curSelect = SelectImage(button);
+        curSelect.gameObject.SetActive(true);
+    }
+
+    private Image SelectImage(Button tab) => Find<Image>(tab.gameObject, "img_Select");
+
+    public void onAppSwitchBackground(NotifyEvent o)
+    {
+    }
+
+    public void onAppSwitchForeground(NotifyEvent o)
+    {
+        var now = GameUtil.NowTick();
+        var away = now - cachePlayer!.GetTick();
+        offlineTime = away;
+        if (away < 1)
+        {
+            return;
+        }
+
+        cachePlayer.SetTick((int)now);
+        IdleEconomy.ReduceBoosts(away);
+        ZemTime.Instance.GetTimestamp(onGetTimestampMsg);
+    }
+
+    public void onGetTimestampMsg(ZemHttpRequest request)
+    {
+        long? serverMilliseconds = null;
+        if (!request.failed)
+        {
+            try
+            {
+                serverMilliseconds = ZemAnswer.ReadTimestamp(request.text);
+            }
+            catch (Exception ex) when (ex is FormatException or OverflowException)
+            {
+                // The time away is already booked against the player's tick: an odd answer from the
+                // time service must not swallow it, so it counts as no answer at all.
+                Log.Info("Unreadable time answer: " + ex.Message);
+            }
+        }
+        else
+        {
+            Log.Info(request.error ?? "");
+        }
+
+        if (!CacheRecord.Current.CheckReturnTime(serverMilliseconds))
+        {
+            delayQuit();
+            return;
+        }
+
+        checkOfflineGear(offlineTime, 1f);
+        checkOfflineAward(offlineTime);
+        offlineTime = 0;
+    }
+
+    public void delayQuit()
+    {
+        TimerScheduler.Register(3, () => GameUtil.ShowMessage(QuitMessage, false));
+        TimerScheduler.Register(6, Application.Quit);
+    }
+}

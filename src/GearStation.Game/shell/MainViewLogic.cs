@@ -1,0 +1,83 @@
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>The home tab: eight doors into the game's activities, four of them behind station 50.</summary>
+public class MainViewLogic : ZemUIPage
+{
+    public SceneObject? node_Main;
+    public Button? btn_Explore;
+    public Button? btn_Business;
+    public Button? btn_Factory;
+    public Button? btn_Power;
+    public Button? btn_DailyTask;
+    public Button? btn_Achieve;
+    public Button? btn_BlackMarket;
+    public Button? btn_MaterialShop;
+
+    public MainViewLogic()
+        : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
+    {
+        uiPath = "Prefabs/UIView/MainView";
+    }
+
+    public override void Awake(SceneObject view)
+    {
+        node_Main = FindNode("node_Main");
+        btn_Explore = Bind("btn_Explore", onExploreClick);
+        btn_Business = Bind("btn_Business", onBusinessClick);
+        btn_Factory = Bind("btn_Factory", onFactoryClick);
+        btn_Power = Bind("btn_Power", onPowerClick);
+        btn_DailyTask = Bind("btn_DailyTask", onDailyTaskClick);
+        btn_Achieve = Bind("btn_Achieve", onAchieveClick);
+        btn_BlackMarket = Bind("btn_BlackMarket", onBlackMarketClick);
+        btn_MaterialShop = Bind("btn_MaterialShop", onMaterialShopClick);
+    }
+
+    private Button Bind(string name, Action handler)
+    {
+        var button = Find<Button>(node_Main, name);
+        button.onClick.AddListener(handler);
+        return button;
+    }
+
+    public void onExploreClick() => openLocked("ExploreViewLogic");
+
+    public void onBusinessClick() => openLocked("BusinessViewLogic");
+
+    public void onFactoryClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        ShowPage<FactoryViewLogic>();
+    }
+
+    public void onPowerClick() => open("PowerSelectViewLogic");
+
+    public void onDailyTaskClick() => open("DailyTaskViewLogic");
+
+    public void onAchieveClick() => open("AchieveViewLogic");
+
+    public void onBlackMarketClick() => openLocked("BlackMarketViewLogic");
+
+    public void onMaterialShopClick() => openLocked("MaterialShopViewLogic");
+
+    private static void open(string pageName)
+    {
+        AudioManager.Instance.PlayClickEffect();
+        GameUtil.ShowPageByName(pageName);
+    }
+
+    private static void openLocked(string pageName)
+    {
+        AudioManager.Instance.PlayClickEffect();
+        if (!GameUtil.CheckUnlock(GameViewLogic.UnlockLevel))
+        {
+            GameUtil.ShowMessage(GameViewLogic.LockedMessage, false);
+            return;
+        }
+
+        GameUtil.ShowPageByName(pageName);
+    }
+}
