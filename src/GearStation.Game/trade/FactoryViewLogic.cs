@@ -125,12 +125,17 @@ public class FactoryViewLogic : ZemUIPage
     {
         var factory = mFactories[index];
         var m = cacheShop!.GetShopData(IdleEconomy.FactoryBoostItem).Time > 0 ? 2 : 1;
-        Find<Text>(comp, "txt_Level").text = "等级:" + GameUtil.NumToString(factory.Level);
-        Find<Text>(comp, "txt_Time").text = "产出倒计时:" + GameUtil.SecToHourStr(factory.Timer, true);
-        Find<Text>(comp, "txt_Desc").text = "当前产出:" + GameUtil.NumToString((long)m * factory.Level * gearOneLevel) + "个/分钟";
-        Find<Text>(comp, "txt_Cost").text = "分配全部工人";
-        Find<Text>(comp, "txt_Output").text = "已产出:" + GameUtil.NumToString(factory.Output);
+        SlotText(comp, "txt_Level").text = "等级:" + GameUtil.NumToString(factory.Level);
+        SlotText(comp, "txt_Time").text = "产出倒计时:" + GameUtil.SecToHourStr(factory.Timer, true);
+        SlotText(comp, "txt_Desc").text = "当前产出:" + GameUtil.NumToString((long)m * factory.Level * gearOneLevel) + "个/分钟";
+        SlotText(comp, "txt_Cost").text = "分配全部工人";
+        SlotText(comp, "txt_Output").text = "已产出:" + GameUtil.NumToString(factory.Output);
     }
+
+    /// <summary>The slot's texts may sit inside its buttons (the cost is the upgrade button's label).</summary>
+    private Text SlotText(SceneObject comp, string name) =>
+        comp.FindDescendant(name)?.GetComponent<Text>()
+        ?? throw new MissingWidgetException(this.name, uiPath, comp.name + "/" + name, "is missing");
 
     /// <summary>Every frame; the countdown and the stock are redrawn once a second.</summary>
     public void onUpdateTime(float dt)
@@ -144,8 +149,8 @@ public class FactoryViewLogic : ZemUIPage
         for (var i = 0; i < comp_Factorys.Length && i < mFactories.Count; i++)
         {
             var comp = comp_Factorys[i]!;
-            Find<Text>(comp, "txt_Time").text = "产出倒计时:" + GameUtil.SecToHourStr(cacheFactory!.GetTimeById(i + 1), true);
-            Find<Text>(comp, "txt_Output").text = "已产出:" + GameUtil.NumToString(cacheFactory.GetOutputById(i + 1));
+            SlotText(comp, "txt_Time").text = "产出倒计时:" + GameUtil.SecToHourStr(cacheFactory!.GetTimeById(i + 1), true);
+            SlotText(comp, "txt_Output").text = "已产出:" + GameUtil.NumToString(cacheFactory.GetOutputById(i + 1));
         }
 
         tick = now;

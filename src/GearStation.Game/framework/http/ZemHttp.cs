@@ -19,6 +19,8 @@ public class ZemHttp : Singleton<ZemHttp>
     {
     }
 
+    private static ZemHttp? Current => applicationIsQuitting ? null : Instance;
+
     /// <summary>Requests started whose callback has not yet run.</summary>
     public int inFlight => Volatile.Read(ref inFlightCount);
 
@@ -45,6 +47,12 @@ public class ZemHttp : Singleton<ZemHttp>
     {
         try
         {
+            // A sender that was replaced (a fresh game in the same process) has nobody left to answer.
+            if (!ReferenceEquals(Current, this))
+            {
+                return;
+            }
+
             callback?.Invoke(request);
         }
         finally

@@ -1,0 +1,72 @@
+using System.Net.Http;
+using GearStation.Server;
+using Newtonsoft.Json;
+
+namespace GearStation.Game.Tests;
+
+/// <summary>The whole road through the real server on loopback: register, log in, download, upload.</summary>
+[Collection("Serial")]
+public sealed class EmbeddedServerStartTests : IAsyncLifetime
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "gearstation-loopback-" + Guid.NewGuid().ToString("N"));
+    private GameServerHost? server;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(folder);
+        server = await GameServerHost.StartAsync(new GameServerOptions { DatabasePath = Path.Combine(folder, "server", "gear.db") });
+    }
+
+    public async Task DisposeAsync()
+    {
+        await server!.DisposeAsync();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public async Task A_new_player_registers_then_logs_in_downloads_and_uploads()
+    {
+        var data = Path.Combine(folder, "player");
+        string username;
+        using (var first = new ShellGame(dataDir: data, serverBase: server!.BaseUrl, timeUrl: server.TimeUrl))
+        {
+            var start = first.Game.Show<StartViewLogic>();
+            first.Settle();
+            username = ShellGame.Caches.GetCache<CachePlayer>().GetUsername()!;
+            Assert.True(GameUtil.CheckUsernameLegal(username));
+            Assert.Equal(0, start.loginState);
+        }
+
+        using var again = new ShellGame(ShellGame.Noon.AddMinutes(5), data, server.BaseUrl, server.TimeUrl);
+        var page = again.Game.Show<StartViewLogic>();
+        again.Settle();
+        Assert.Equal(0, page.loginState);
+        Assert.Equal(username, ShellGame.Caches.GetCache<CachePlayer>().GetUsername());
+
+        again.Game.Click("StartViewLogic/node_Start");
+        again.Settle();
+        again.Game.Click("GameViewLogic/node_Menu/btn_Rank");
+        again.Game.Type("CreateRoleViewLogic/node_Tip/input_Name", "齿轮 & 王");
+        again.Game.Click("CreateRoleViewLogic/node_Tip/btn_Sure");
+        again.Settle();
+        Assert.Empty(again.Game.Errors);
+        Assert.Equal(username, ShellGame.Caches.GetCache<CachePlayer>().GetUsername());
+
+        using var http = new HttpClient();
+        var boards = JsonConvert.DeserializeObject<List<List<MRank>>>(
+            JsonConvert.DeserializeObject<string>(await http.GetStringAsync(server.BaseUrl + "rank/getrankdata?gameid=1"))!)!;
+        var me = Assert.Single(boards[0]);
+        Assert.Equal((username, "齿轮&王", "1000"), (me.Username, me.RoleName, me.Data1));
+
+        // The next entry downloads the board the server now holds.
+        again.Game.Page<GameViewLogic>().onLoadPage();
+        again.Settle();
+        Assert.Equal(username, Assert.Single(ShellGame.Caches.GetCache<CacheRank>().GetRankData(1)).Username);
+    }
+}

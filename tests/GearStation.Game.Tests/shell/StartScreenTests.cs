@@ -1,0 +1,167 @@
+namespace GearStation.Game.Tests;
+
+[Collection("Serial")]
+public sealed class StartScreenTests : IDisposable
+{
+    private ShellGame shell = new();
+
+    public void Dispose() => shell.Dispose();
+
+    private static CachePlayer Player => ShellGame.Caches.GetCache<CachePlayer>();
+
+    private StartViewLogic Open()
+    {
+        var page = shell.Game.Show<StartViewLogic>();
+        shell.Settle();
+        return page;
+    }
+
+    [Fact]
+    public void A_first_launch_registers_and_keeps_the_new_name()
+    {
+        Open();
+
+        Assert.Single(shell.Server.AskedFor("insertaccount"));
+        Assert.Empty(shell.Server.AskedFor("loginaccount"));
+        Assert.Single(shell.Server.AskedFor("time"));
+        Assert.Equal("123456", Player.GetUsername());
+        Assert.Equal("版本号: 1.0.39", shell.Game.Text("StartViewLogic/txt_GameVersion"));
+        Assert.False(shell.Game.IsVisible("TopViewLogic/node_Resource"));
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("123456789012345")]
+    [InlineData("")]
+    public void A_stored_name_that_is_not_legal_counts_as_none(string stored)
+    {
+        Player.SetUsername(stored);
+        Open();
+        Assert.Single(shell.Server.AskedFor("insertaccount"));
+        Assert.Empty(shell.Server.AskedFor("loginaccount"));
+    }
+
+    [Fact]
+    public void A_known_player_logs_in_and_the_status_is_recorded()
+    {
+        Player.SetUsername("777");
+        shell.Server.Answer("loginaccount", "3").Unreachable("time");
+        var page = Open();
+
+        var login = Assert.Single(shell.Server.AskedFor("loginaccount"));
+        Assert.Equal("?gameid=1&username=777", login.Query);
+        Assert.Empty(shell.Server.AskedFor("insertaccount"));
+        // The time failed after or before the login: either way the last answer wins and nothing stops the player.
+        Assert.Contains(page.loginState, (int[])[1, 3]);
+        shell.Game.Click("StartViewLogic/node_Start");
+        Assert.True(shell.Game.IsOpen<GameViewLogic>());
+        Assert.False(shell.Game.IsOpen<StartViewLogic>());
+        Assert.True(shell.Game.IsVisible("TopViewLogic/node_Resource"));
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("-5")]
+    [InlineData("error_游戏编号无效")]
+    public void An_unusable_register_answer_saves_nothing(string body)
+    {
+        shell.Server.Answer("insertaccount", body);
+        Open();
+        Assert.Equal("", Player.GetUsername());
+        Assert.Empty(shell.Game.Errors);
+    }
+
+    [Fact]
+    public void With_no_server_at_all_the_player_still_enters()
+    {
+        shell.Server.Unreachable("insertaccount").Unreachable("time");
+        var page = Open();
+
+        Assert.Equal(1, page.loginState);
+        shell.Game.Click("StartViewLogic/node_Start");
+        Assert.True(shell.Game.IsOpen<GameViewLogic>());
+    }
+
+    [Fact]
+    public void The_daily_reset_runs_once_per_local_date_and_again_on_another()
+    {
+        var shop = ShellGame.Caches.GetCache<CacheShop>();
+        Player.SetDate("2026-03-01");
+        shop.GetShopData(1).Count = 0;
+        Open();
+        Assert.Equal("2026-3-1", Player.GetDate());
+        Assert.Equal(5, shop.GetShopData(1).Count);
+
+        // A second launch on the same day leaves today's purchases alone.
+        shop.GetShopData(1).Count = 2;
+        shop.FastPersist();
+        Restart(ShellGame.Noon.AddHours(5));
+        Assert.Equal(2, ShellGame.Caches.GetCache<CacheShop>().GetShopData(1).Count);
+
+        // A day earlier (the clock set back) is another date all the same.
+        Restart(ShellGame.Noon.AddDays(-1));
+        Assert.Equal(5, ShellGame.Caches.GetCache<CacheShop>().GetShopData(1).Count);
+        Assert.Equal("2026-2-28", Player.GetDate());
+        Assert.Equal(3, ShellGame.Caches.GetCache<CacheBusinessRefresh>().GetTimes());
+    }
+
+    private void Restart(DateTimeOffset at)
+    {
+        var data = shell.Game.DataDir;
+        var copy = Path.Combine(Path.GetTempPath(), "gearstation-restart-" + Guid.NewGuid().ToString("N"));
+        CopyDir(data, copy);
+        shell.Dispose();
+        shell = new ShellGame(at, copy);
+        Open();
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to));
+        }
+
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to));
+        }
+    }
+
+    [Fact]
+    public void Old_save_files_go_and_the_saved_sound_settings_apply()
+    {
+        File.WriteAllText(Path.Combine(shell.Game.SaveFolder, "player"), "old");
+        var set = ShellGame.Caches.GetCache<CacheSet>();
+        set.SetMusicOpen(false);
+        set.SetVoiceOpen(false);
+        Open();
+
+        Assert.False(File.Exists(Path.Combine(shell.Game.SaveFolder, "player")));
+        Assert.True(File.Exists(Path.Combine(shell.Game.SaveFolder, "new_player")));
+        Assert.True(shell.Game.Audio.Sources[GameBoot.MainCameraName].Mute);
+        Assert.True(shell.Game.Audio.Sources[GameBoot.SdkManagerName].Mute);
+    }
+
+    [Fact]
+    public void The_update_check_on_a_desktop_finds_no_store()
+    {
+        Open();
+        shell.Game.Click("StartViewLogic/btn_CheckUpdate");
+        Assert.Contains("检测更新需要安装Taptap！", shell.Toasts());
+    }
+
+    [Fact]
+    public void The_idle_animations_run()
+    {
+        Open();
+        var gear = shell.Game.Find("StartViewLogic/img_gear_1").transform;
+        var title = shell.Game.WorldPosition("StartViewLogic/img_GameName").Y;
+        shell.Game.Advance(1);
+
+        Assert.InRange(gear.localRotation % 360, 150, 210);
+        Assert.True(shell.Game.WorldPosition("StartViewLogic/img_GameName").Y < title);
+        Assert.True(shell.Game.Find("StartViewLogic/node_Start").transform.localScale.X < 1);
+    }
+}
