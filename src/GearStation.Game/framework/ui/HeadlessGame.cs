@@ -228,6 +228,37 @@ public sealed class HeadlessGame : IDisposable
         PointerInput.Click(point);
     }
 
+    /// <summary>
+    /// A finger pressed in the middle of the scroll view at <paramref name="path"/> (or of the widget
+    /// in it), moved by <paramref name="delta"/> world units (y up) and lifted: a drag, never a click.
+    /// </summary>
+    public void Drag(string path, Vector2 delta)
+    {
+        var obj = Find(path);
+        if (!obj.activeInHierarchy)
+        {
+            throw new HeadlessException("Cannot drag \"" + path + "\": it is not visible.");
+        }
+
+        var from = obj.transform.worldRect.center;
+        var scroll = Canvas.main?.Raycast(from).scroll;
+        if (scroll == null)
+        {
+            throw new HeadlessException("Cannot drag \"" + path + "\": no scroll view takes a drag at its centre.");
+        }
+
+        PointerInput.Down(from);
+        PointerInput.Move(from + delta);
+        PointerInput.Up(from + delta);
+    }
+
+    /// <summary>Mouse-wheel notches over the middle of <paramref name="path"/>; positive scrolls up.</summary>
+    public void Scroll(string path, float notches)
+    {
+        var obj = Find(path);
+        PointerInput.Wheel(obj.transform.worldRect.center, notches);
+    }
+
     /// <summary>Taps the input field and types <paramref name="text"/> after what it holds (the character limit applies).</summary>
     public void Type(string path, string text)
     {

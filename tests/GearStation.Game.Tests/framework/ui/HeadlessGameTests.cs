@@ -1,3 +1,4 @@
+using System.Numerics;
 using GearStation.Engine.Platform;
 using GearStation.Engine.Scene;
 using GearStation.Engine.Timing;
@@ -139,6 +140,35 @@ public sealed class HeadlessGameTests : IDisposable
 
         Assert.Equal("12", _game.Text(field));
         Assert.Equal(["12"], submitted);
+    }
+
+    [Fact]
+    public void ADragMovesAListAndIsNoTap()
+    {
+        var taps = 0;
+        var list = AddToScreen("node_List", o =>
+        {
+            o.transform.sizeDelta = new(300, 200);
+            o.AddComponent<Image>();
+            o.AddComponent<RectMask>();
+        });
+        var content = new SceneObject("node_Content");
+        content.SetParent(list);
+        content.transform.sizeDelta = new(300, 1000);
+        var row = new SceneObject("btn_Row");
+        row.SetParent(content);
+        row.transform.sizeDelta = new(300, 80);
+        row.AddComponent<Image>();
+        row.AddComponent<Button>().onClick.AddListener(() => taps++);
+        var scroll = list.AddComponent<ScrollRect>();
+        scroll.content = content.transform;
+        var before = content.transform.anchoredPosition.Y;
+
+        _game.Drag("UIRoot/NormalRoot/node_List/node_Content/btn_Row", new(0, 150));
+
+        Assert.Equal(before + 150, content.transform.anchoredPosition.Y, 1);
+        Assert.Equal(0, taps);
+        Assert.Throws<HeadlessException>(() => _game.Drag("TopViewLogic/node_Resource/node_Gold", new(0, 50)));
     }
 
     [Fact]
