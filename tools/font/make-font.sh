@@ -23,7 +23,8 @@ licence=$(find "$work/package" -name 'LICENSE_FONT' | head -n1)
 # The code point list: decoding every two-byte GB2312 code gives exactly the characters of the set.
 /usr/bin/python3 - "$work/unicodes.txt" <<'PY'
 import sys
-cps = set(range(0x20, 0x7F))
+# ASCII and Latin-1: the middle dot of level names and the degree and multiplication signs live there.
+cps = set(range(0x20, 0x7F)) | set(range(0xA0, 0x100))
 for hi in range(0xA1, 0xF8):
     for lo in range(0xA1, 0xFF):
         try:
