@@ -28,6 +28,13 @@ catch (Exception e) when (e is FormatException or IOException or UnauthorizedAcc
     return 2;
 }
 
+if (options.Bare)
+{
+    using var bare = new BareGame(options);
+    bare.Run();
+    return 0;
+}
+
 AppFolders folders;
 try
 {
@@ -52,8 +59,9 @@ catch (GameSettingsException e)
     return 2;
 }
 
-// Listening before the first frame, so the start screen's first request finds it.
-using var server = EmbeddedGameServer.StartIfWanted(settings, folders);
+// The server starts while the window opens, and the game waits for it before its first screen,
+// so the start screen's first request finds it listening.
+var serverStart = Task.Run(() => EmbeddedGameServer.StartIfWanted(settings, folders));
 using var audio = new MonoGameAudioBackend(folders.ResourcesPath);
 Platform.Audio = audio;
 
@@ -61,7 +69,21 @@ Platform.Audio = audio;
 using var logFile = new FileLogSink(folders.LogPath);
 Log.AddSink(logFile);
 
-using var game = new DesktopGame(options, folders, script,
-    () => options.Demo ? SampleScene.Build(UiStyleSheet.Current) : GameStart.Boot(folders));
-game.Run();
+using var game = new DesktopGame(options, folders, script, () =>
+{
+    serverStart.GetAwaiter().GetResult();
+    return options.Demo ? SampleScene.Build(UiStyleSheet.Current) : GameStart.Boot(folders);
+});
+try
+{
+    game.Run();
+}
+finally
+{
+    if (serverStart.IsCompletedSuccessfully)
+    {
+        serverStart.Result?.Dispose();
+    }
+}
+
 return game.ExitCode;

@@ -49,6 +49,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private string? _screenshotPath;
     private bool _quitting;
     private bool _inputDelivered;
+    private int? _onScreen;
+    private int _recorded;
+    private bool _mustDraw = true;
+    private TimeSpan _lastDrawn;
 
     /// <param name="start">Builds the game's first screen once the window and its graphics exist; returns the canvas to draw.</param>
     public DesktopGame(DesktopOptions options, AppFolders folders, IReadOnlyList<ScriptStep>? script, Func<Canvas?> start)
@@ -71,6 +75,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         Window.AllowUserResizing = true;
         Window.Title = "Gear Station";
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        Activated += (_, _) => _mustDraw = true;
+        Deactivated += (_, _) => _mustDraw = true;
 
         _input = new DesktopInput(Window);
         _engine.input += DeliverInput;
@@ -113,11 +119,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _sprites = new SpriteCache(GraphicsDevice, _folders.ResourcesPath);
         _renderer = new SceneRenderer(_painter, _text, _sprites, () => UiStyleSheet.Current);
 
-        if (_options.Bare)
-        {
-            return;
-        }
-
         try
         {
             var canvas = _start();
@@ -151,11 +152,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         var frame = _pacer.BeginFrame(_clock.Elapsed);
         var step = (float)_pacer.Step.TotalSeconds;
         _script?.Update(step * frame.Steps);
-        if (_options.Bare)
-        {
-            base.Update(gameTime);
-            return;
-        }
 
         // A frame that fell behind runs several engine steps; input belongs to the first of them.
         _inputDelivered = false;
@@ -172,20 +168,26 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             _quitAfterShot = _script == null;
         }
 
+        RecordFrame();
+        _bench?.Frame();
+        if (_bench is { Done: true })
+        {
+            Console.WriteLine(_bench.Report("game", _renderer));
+            Quit(0, null);
+        }
+
         base.Update(gameTime);
     }
 
-    protected override void Draw(GameTime gameTime)
+    /// <summary>
+    /// Builds this frame's picture and skips drawing it when it matches what is on screen: an idle
+    /// screen then costs the engine's frame and nothing more. A picture is still drawn now and then,
+    /// and after any window change, in case the window system lost what was shown.
+    /// </summary>
+    private void RecordFrame()
     {
         var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        GraphicsDevice.Clear(Background);
-        if (_options.Bare)
-        {
-            FinishFrame();
-            return;
-        }
-
         _batch.Begin(width, height);
         var canvas = Canvas.main;
         if (canvas != null)
@@ -200,20 +202,26 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             DrawBootCard(new CanvasScaler(width, height));
         }
 
-        _batch.Flush();
-        WriteScreenshot();
-        FinishFrame();
-        base.Draw(gameTime);
+        _recorded = _batch.End();
+        var stale = _clock.Elapsed - _lastDrawn > KeepAlive;
+        if (!_options.AlwaysDraw && !_mustDraw && !stale && _screenshotPath == null && _recorded == _onScreen)
+        {
+            SuppressDraw();
+        }
     }
 
-    private void FinishFrame()
+    private static readonly TimeSpan KeepAlive = TimeSpan.FromMilliseconds(500);
+
+    protected override void Draw(GameTime gameTime)
     {
-        _bench?.FrameDrawn();
-        if (_bench is { Done: true })
-        {
-            Console.WriteLine(_bench.Report(_options.Bare ? "bare loop" : "game", _options.Bare ? null : _renderer));
-            Quit(0, null);
-        }
+        GraphicsDevice.Clear(Background);
+        _batch.Draw();
+        _onScreen = _recorded;
+        _mustDraw = false;
+        _lastDrawn = _clock.Elapsed;
+        WriteScreenshot();
+        _bench?.Drawn();
+        base.Draw(gameTime);
     }
 
     private void WriteScreenshot()
@@ -279,6 +287,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         }
 
         Canvas.main?.SetScreenSize(bounds.Width, bounds.Height);
+        _mustDraw = true;
     }
 
     /// <summary>Shown only until the game's first canvas exists.</summary>
@@ -300,7 +309,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             return null;
         }
 
-        return PageLocator.WidgetCentre(canvas, page, path, out reason);
+        return PageLocator.Locate(canvas, page, path, out reason);
     }
 
     public void SetPointer(Num.Vector2 position, bool pressed) => _input.SetScriptedPointer(position, pressed);

@@ -15,7 +15,8 @@ public sealed class DesktopOptions
         "  --width N --height N start with a window of that size (default 1136 x 640)\n" +
         "  --demo               show the renderer's sample screen (a top bar, a dialog, a name field) instead of the game\n" +
         "  --bench SECONDS      run that long, then print frame rate, CPU share and start-up time\n" +
-        "  --bare               with --bench: an empty window drawing nothing, for comparison";
+        "  --bare               with --bench: an empty window drawing nothing, for comparison\n" +
+        "  --always-draw        draw every frame, even when it looks like the last (for measuring)";
 
     public string? DataDir { get; init; }
 
@@ -40,6 +41,8 @@ public sealed class DesktopOptions
 
     public bool Demo { get; init; }
 
+    public bool AlwaysDraw { get; init; }
+
     /// <summary>Throws <see cref="FormatException"/> with a message fit for the player on anything it does not understand.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -50,6 +53,7 @@ public sealed class DesktopOptions
         double? bench = null;
         var bare = false;
         var demo = false;
+        var alwaysDraw = false;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -109,6 +113,9 @@ public sealed class DesktopOptions
                 case "--demo":
                     demo = true;
                     break;
+                case "--always-draw":
+                    alwaysDraw = true;
+                    break;
                 case "-h":
                 case "--help":
                     help = true;
@@ -141,6 +148,7 @@ public sealed class DesktopOptions
             BenchSeconds = bench,
             Bare = bare,
             Demo = demo,
+            AlwaysDraw = alwaysDraw,
         };
     }
 

@@ -21,7 +21,61 @@ public static class GameStart
             return view != null && SceneObject.IsAlive(view) && view.activeInHierarchy ? view : PageLocator.FindPageByName(canvas, name);
         };
 
+        // The top bar is a pop-up that never closes; Esc speaks to the page under it.
+        PageLocator.TopPage = canvas => TopPage(canvas);
+
+        // A script names widgets as the screen tests do, and taps where a player could reach them.
+        PageLocator.Locate = (Canvas canvas, string page, string path, out string reason) =>
+        {
+            var target = PageLookup.Find(page + "/" + path, out reason);
+            if (target == null)
+            {
+                return null;
+            }
+
+            var point = PageLookup.ClickPoint(target, out reason);
+            return point == null ? null : canvas.WorldToScreen(point.Value);
+        };
+
         GameBoot.Start();
         return Canvas.main;
+    }
+
+    /// <summary>The open page drawn on top, leaving out the bar that stays over every screen.</summary>
+    public static SceneObject? TopPage(Canvas canvas)
+    {
+        SceneObject? top = null;
+        var topLayer = -1;
+        var topSibling = -1;
+        foreach (var page in ZemUIPage.allPages.Values)
+        {
+            var view = page.gameObject;
+            if (page is TopViewLogic || view == null || !SceneObject.IsAlive(view) || !view.activeInHierarchy || view.parent == null)
+            {
+                continue;
+            }
+
+            var layer = IndexOf(canvas.layers, view.parent);
+            var sibling = view.GetSiblingIndex();
+            if (layer > topLayer || (layer == topLayer && sibling > topSibling))
+            {
+                (top, topLayer, topSibling) = (view, layer, sibling);
+            }
+        }
+
+        return top;
+    }
+
+    private static int IndexOf(IReadOnlyList<SceneObject> layers, SceneObject parent)
+    {
+        for (var i = 0; i < layers.Count; i++)
+        {
+            if (ReferenceEquals(layers[i], parent))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }

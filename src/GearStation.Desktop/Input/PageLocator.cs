@@ -94,6 +94,9 @@ public static class PageLocator
         return page == null ? [] : page.GetComponentsInChildren<InputField>().Where(f => f.IsInteractable() && !f.readOnly).ToList();
     }
 
+    /// <summary>Where a script's click on PAGE/PATH lands, in window pixels; the game plugs in its own lookup.</summary>
+    public static LocateWidget Locate { get; set; } = WidgetCentre;
+
     /// <summary>The widget at <paramref name="path"/> under the page, and its centre in window pixels; null with a reason when it is not visible.</summary>
     public static Vector2? WidgetCentre(Canvas canvas, string page, string path, out string reason)
     {
@@ -154,3 +157,5 @@ public static class PageLocator
         return null;
     }
 }
+
+public delegate Vector2? LocateWidget(Canvas canvas, string page, string path, out string reason);

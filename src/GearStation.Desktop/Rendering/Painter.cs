@@ -92,7 +92,12 @@ public sealed class Painter
         var radiusPx = (int)MathF.Round(radius * ppu);
         var borderPx = border > 0 ? Math.Max(1, (int)MathF.Round(border * ppu)) : 0;
 
-        if (fillTop.A > 0 || fillBottom.A > 0)
+        if (radiusPx == 0 && (fillTop.A > 0 || fillBottom.A > 0))
+        {
+            // Square corners need no mask: a plain quad fills the same pixels.
+            Quad(Batch.White, local, m, fillTop, fillBottom, RectF.Unit);
+        }
+        else if (fillTop.A > 0 || fillBottom.A > 0)
         {
             var fill = Masks.Get(radiusPx, 0);
             Slice(fill, local, m, ppu, fillTop, fillBottom);

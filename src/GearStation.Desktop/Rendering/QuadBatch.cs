@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -5,24 +7,33 @@ using Microsoft.Xna.Framework.Graphics;
 namespace GearStation.Desktop.Rendering;
 
 /// <summary>
-/// Collects textured, per-vertex-coloured triangles in window pixels and draws them in as few calls
-/// as the texture and clip changes allow. Per-vertex colour is what gives panels their gradients for
-/// free, and arbitrary corners let rotated gears and radial fills go through the same path. Text
-/// comes in here too (FontStashSharp hands over its glyph quads), so one clip rectangle holds
-/// sprites, shapes and labels alike. Colours are premultiplied.
+/// Records a frame's textured, per-vertex-coloured triangles in window pixels, then draws them in
+/// as few calls as the texture and clip changes allow. Recording first lets the window compare the
+/// frame with the one on screen and skip drawing an unchanged picture, which is most frames of an
+/// idle game. Per-vertex colour gives panels their gradients, and arbitrary corners let rotated gears
+/// and radial fills go through the same path. Text comes in here too (FontStashSharp hands over its
+/// glyph quads), so one clip rectangle holds sprites, shapes and labels alike. Colours are premultiplied.
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None, ScissorTestEnable = false };
 
+    // Indices are 16-bit and relative to their segment's first vertex, so a segment holds at most this many.
+    private const int MaxSegmentVertices = short.MaxValue;
+
     private readonly BasicEffect _effect;
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
-    private short[] _indices = new short[6144];
+    private readonly List<Segment> _segments = [];
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[8192];
+    private short[] _indices = new short[12288];
     private int _vertexCount;
     private int _indexCount;
     private Texture2D? _texture;
     private Rectangle? _clip;
+    private int _segmentVertexStart;
+    private int _segmentIndexStart;
+    private int _width;
+    private int _height;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -43,17 +54,23 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Multiplied into every glyph's colour (premultiplied), for a text's alpha and tint.</summary>
     public Color TextTint { get; set; } = Color.White;
 
-    /// <summary>Draw calls issued since <see cref="Begin"/>; the benchmark prints it.</summary>
+    /// <summary>Draw calls the last <see cref="Draw"/> issued; the benchmark prints it.</summary>
     public int DrawCalls { get; private set; }
 
+    public Rectangle? Clip => _clip;
+
+    /// <summary>Starts recording a frame for a back buffer of this size.</summary>
     public void Begin(int width, int height)
     {
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
-        _effect.View = Matrix.Identity;
-        _effect.World = Matrix.Identity;
+        _width = width;
+        _height = height;
+        _segments.Clear();
+        _vertexCount = 0;
+        _indexCount = 0;
+        _segmentVertexStart = 0;
+        _segmentIndexStart = 0;
         _clip = null;
         _texture = null;
-        DrawCalls = 0;
     }
 
     /// <summary>Everything after this is clipped to <paramref name="clip"/> (window pixels), or unclipped when null.</summary>
@@ -64,20 +81,84 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             return;
         }
 
-        Flush();
+        CloseSegment();
         _clip = clip;
     }
 
-    public Rectangle? Clip => _clip;
+    /// <summary>Ends recording; returns a fingerprint of everything recorded, equal for frames that look the same.</summary>
+    public int End()
+    {
+        CloseSegment();
+        var hash = new HashCode();
+        hash.Add(_width);
+        hash.Add(_height);
+        foreach (var s in _segments)
+        {
+            hash.Add(RuntimeHelpers.GetHashCode(s.Texture));
+            hash.Add(s.Clip);
+            hash.Add(s.VertexCount);
+            hash.Add(s.IndexCount);
+        }
+
+        hash.AddBytes(MemoryMarshal.AsBytes(_vertices.AsSpan(0, _vertexCount)));
+        return hash.ToHashCode();
+    }
+
+    /// <summary>Draws the recorded frame into the back buffer.</summary>
+    public void Draw()
+    {
+        DrawCalls = 0;
+        if (_segments.Count == 0)
+        {
+            return;
+        }
+
+        var device = GraphicsDevice;
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _width, _height, 0, 0, 1);
+        _effect.View = Matrix.Identity;
+        _effect.World = Matrix.Identity;
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        Texture2D? bound = null;
+        foreach (var s in _segments)
+        {
+            if (s.Clip is { } clip)
+            {
+                device.RasterizerState = Clipped;
+                device.ScissorRectangle = clip;
+            }
+            else
+            {
+                device.RasterizerState = Unclipped;
+            }
+
+            if (!ReferenceEquals(bound, s.Texture))
+            {
+                _effect.Texture = s.Texture;
+                bound = s.Texture;
+
+                // Flat colour needs no filtering, and a software renderer fills nearest-sampled pixels much faster.
+                device.SamplerStates[0] = ReferenceEquals(s.Texture, White) ? SamplerState.PointClamp : SamplerState.LinearClamp;
+            }
+
+            foreach (var pass in _effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, s.VertexStart, s.VertexCount, _indices, s.IndexStart, s.IndexCount / 3);
+            }
+
+            DrawCalls++;
+        }
+    }
 
     public void AddQuad(Texture2D texture, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
         in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture bottomRight)
     {
         var v = Reserve(texture, 4, 6);
-        _vertices[v] = topLeft;
-        _vertices[v + 1] = topRight;
-        _vertices[v + 2] = bottomLeft;
-        _vertices[v + 3] = bottomRight;
+        _vertices[_segmentVertexStart + v] = topLeft;
+        _vertices[_segmentVertexStart + v + 1] = topRight;
+        _vertices[_segmentVertexStart + v + 2] = bottomLeft;
+        _vertices[_segmentVertexStart + v + 3] = bottomRight;
         AddIndex(v, v + 1, v + 2);
         AddIndex(v + 1, v + 3, v + 2);
     }
@@ -85,9 +166,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void AddTriangle(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c)
     {
         var v = Reserve(texture, 3, 3);
-        _vertices[v] = a;
-        _vertices[v + 1] = b;
-        _vertices[v + 2] = c;
+        _vertices[_segmentVertexStart + v] = a;
+        _vertices[_segmentVertexStart + v + 1] = b;
+        _vertices[_segmentVertexStart + v + 2] = c;
         AddIndex(v, v + 1, v + 2);
     }
 
@@ -100,7 +181,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         }
 
         var v = Reserve(texture, fan.Length, (fan.Length - 2) * 3);
-        fan.CopyTo(_vertices.AsSpan(v));
+        fan.CopyTo(_vertices.AsSpan(_segmentVertexStart + v));
         for (var i = 1; i < fan.Length - 1; i++)
         {
             AddIndex(v, v + i, v + i + 1);
@@ -111,41 +192,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         AddQuad(texture, Glyph(topLeft), Glyph(topRight), Glyph(bottomLeft), Glyph(bottomRight));
-    }
-
-    public void Flush()
-    {
-        if (_indexCount == 0 || _texture == null)
-        {
-            _vertexCount = 0;
-            _indexCount = 0;
-            return;
-        }
-
-        var device = GraphicsDevice;
-        device.BlendState = BlendState.AlphaBlend;
-        device.DepthStencilState = DepthStencilState.None;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
-        if (_clip is { } clip)
-        {
-            device.RasterizerState = Clipped;
-            device.ScissorRectangle = clip;
-        }
-        else
-        {
-            device.RasterizerState = Unclipped;
-        }
-
-        _effect.Texture = _texture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
-        }
-
-        DrawCalls++;
-        _vertexCount = 0;
-        _indexCount = 0;
     }
 
     public void Dispose()
@@ -163,18 +209,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         return new VertexPositionColorTexture(new Vector3(p.X, p.Y, 0), color, v.TextureCoordinate);
     }
 
+    /// <summary>Room for a shape in the current segment (a new one on a texture change); returns its first vertex, relative to the segment.</summary>
     private int Reserve(Texture2D texture, int vertices, int indices)
     {
-        if (!ReferenceEquals(texture, _texture))
+        if (!ReferenceEquals(texture, _texture) || _vertexCount - _segmentVertexStart + vertices > MaxSegmentVertices)
         {
-            Flush();
-            _texture = texture;
-        }
-
-        // Indices are 16-bit, so a batch holds at most 65 535 vertices.
-        if (_vertexCount + vertices > short.MaxValue)
-        {
-            Flush();
+            CloseSegment();
             _texture = texture;
         }
 
@@ -188,9 +228,20 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices));
         }
 
-        var start = _vertexCount;
+        var start = _vertexCount - _segmentVertexStart;
         _vertexCount += vertices;
         return start;
+    }
+
+    private void CloseSegment()
+    {
+        if (_indexCount > _segmentIndexStart && _texture != null)
+        {
+            _segments.Add(new Segment(_texture, _clip, _segmentVertexStart, _vertexCount - _segmentVertexStart, _segmentIndexStart, _indexCount - _segmentIndexStart));
+        }
+
+        _segmentVertexStart = _vertexCount;
+        _segmentIndexStart = _indexCount;
     }
 
     private void AddIndex(int a, int b, int c)
@@ -199,4 +250,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _indices[_indexCount++] = (short)b;
         _indices[_indexCount++] = (short)c;
     }
+
+    private readonly record struct Segment(Texture2D Texture, Rectangle? Clip, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
 }

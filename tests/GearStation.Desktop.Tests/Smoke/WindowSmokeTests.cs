@@ -48,6 +48,8 @@ public sealed class WindowSmokeTests : IDisposable
         var script = Path.Combine(_work, "tip.txt");
         File.WriteAllText(script, $"""
             wait 0.5
+            key Escape
+            wait 0.2
             screenshot {open}
             click CommonTipViewLogic/node_Tip/btn_Sure
             wait 0.5
@@ -59,7 +61,7 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
 
-        // The dialog's panel fills the middle of the window; once OK is pressed the middle looks different.
+        // The start tip has no way out but OK, so Esc left it open; once OK is pressed the middle of the window changes.
         var before = Mean(PngPixels.Load(open), 418, 220, 300, 60);
         var after = Mean(PngPixels.Load(closed), 418, 220, 300, 60);
         Assert.True(Math.Abs(before - after) > 8, $"the middle of the window did not change ({before:F1} → {after:F1})");
