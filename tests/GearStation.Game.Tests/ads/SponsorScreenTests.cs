@@ -114,6 +114,32 @@ public sealed class SponsorScreenTests
         Assert.Equal((0, 1), (_completed, _cancelled));
     }
 
+    [Fact]
+    public void TheSponsorCardPlaysCountsDownAndPaysTheDouble()
+    {
+        using var game = TestGame.Start(new HeadlessOptions { Settings = s => s.SponsorSeconds = 3 });
+        var resources = CacheManager.Instance.GetCache<CacheResource>();
+        var before = resources.GetResourceCount(3);
+        game.Show<OfflineViewLogic>(OfflineViewLogicTests.PageData("01:00:00", 3600));
+
+        game.Click("OfflineViewLogic/node_Tip/btn_Ads");
+        game.Advance(SponsorAdLoader.LoadSeconds + SponsorAdLoader.CacheSeconds + 0.05);
+        Assert.True(game.IsOpen<SponsorViewLogic>());
+        Assert.Equal("3秒", game.Text("SponsorViewLogic/node_Card/node_Count/txt_Count"));
+
+        // The card lies over the dialog: its buttons cannot be reached while it plays.
+        Assert.Throws<HeadlessException>(() => game.Click("OfflineViewLogic/node_Tip/btn_Get"));
+
+        game.Advance(1);
+        Assert.Equal("2秒", game.Text("SponsorViewLogic/node_Card/node_Count/txt_Count"));
+        game.Advance(2 + SponsorViewLogic.ThanksSeconds);
+
+        Assert.False(game.IsOpen<SponsorViewLogic>());
+        Assert.False(game.IsOpen<OfflineViewLogic>());
+        Assert.Equal(before + 7200, resources.GetResourceCount(3));
+        Assert.Equal("领取成功，获得金币x7200", Toasts.Of(game)[^1]);
+    }
+
     private sealed class FixedDraws(params double[] draws) : IRandomSource
     {
         private int _next;

@@ -19,6 +19,8 @@ public sealed class PageBindingTests
         ["CommonTipViewLogic"] = () => new Message(null, "绑定检查"),
         ["SponsorViewLogic"] = () => new SponsorAd(15, false, SponsorCard.All[0]),
         ["BattleViewLogic"] = () => 1,
+        ["HelpViewLogic"] = () => new Message(null, "绑定检查"),
+        ["OfflineViewLogic"] = () => "绑定检查_enc3600",
     };
 
     /// <summary>"Page.field" of widget fields a page fills later than its Awake, on purpose.</summary>

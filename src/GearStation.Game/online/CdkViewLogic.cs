@@ -1,0 +1,119 @@
+using GearStation.Engine.Platform;
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+using ZemFramework.Http;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// Gift codes: the code goes to the server with the player's name, and an accepted code pays its
+/// reward once per device, whatever the server says about it later.
+/// </summary>
+public class CdkViewLogic : ZemUIPage
+{
+    public const string EmptyCode = "请输入兑换码！";
+    public const string UsedCode = "此兑换码已经使用过啦！";
+
+    public SceneObject? node_Tip;
+    public InputField? input_Name;
+    public Button? btn_Sure;
+    public Button? btn_Cancel;
+    public Button? node_Close;
+    public CachePlayer? cachePlayer;
+
+    public CdkViewLogic()
+        : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
+    {
+        uiPath = "Prefabs/UIView/CdkView";
+    }
+
+    public override void Awake(SceneObject view)
+    {
+        cachePlayer = CacheManager.Instance.GetCache<CachePlayer>();
+        node_Tip = FindNode("node_Tip");
+        input_Name = Find<InputField>(node_Tip, "input_Name");
+        btn_Sure = Find<Button>(node_Tip, "btn_Sure");
+        btn_Cancel = Find<Button>(node_Tip, "btn_Cancel");
+        node_Close = Find<Button>("node_Close");
+
+        btn_Sure.onClick.AddListener(onSureClick);
+        btn_Cancel.onClick.AddListener(onCancelClick);
+        node_Close.onClick.AddListener(onCancelClick);
+    }
+
+    public void onSureClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        var code = input_Name!.text;
+        if (string.IsNullOrEmpty(code))
+        {
+            GameUtil.ShowMessage(EmptyCode, false);
+            return;
+        }
+
+        var username = cachePlayer!.GetUsername();
+        var user = GameUtil.CheckUsernameLegal(username) ? username : GameSettings.Current.CdkFallbackUser;
+
+        // The answer is checked and recorded against the code that was sent: the player may have
+        // typed another one while waiting, or closed the dialog.
+        ZemCdk.Instance.GetCdk(user, code, request => onCdkMsg(request, code));
+    }
+
+    public void onCdkMsg(ZemHttpRequest request) => onCdkMsg(request, input_Name?.text ?? "");
+
+    public void onCdkMsg(ZemHttpRequest request, string code)
+    {
+        if (request.failed)
+        {
+            GameUtil.ShowMessage(request.error ?? "", false);
+            return;
+        }
+
+        var text = ZemAnswer.RemoveQuotes(request.text);
+        if (ZemAnswer.IsRefusal(text))
+        {
+            var fields = text.Split('_');
+            GameUtil.ShowMessage(fields.Length > 1 ? fields[1] : text, false);
+            return;
+        }
+
+        var redeemed = cachePlayer!.GetCdk() ?? "";
+        if (redeemed.Length > 0 && redeemed.Split('_').Contains(code, StringComparer.Ordinal))
+        {
+            GameUtil.ShowMessage(UsedCode, false);
+            return;
+        }
+
+        var reward = text.Replace("ok_", "", StringComparison.Ordinal);
+        string desc;
+        try
+        {
+            desc = GameUtil.GetDesc(reward);
+        }
+        catch (FormatException ex)
+        {
+            // Nothing is paid for an answer the game cannot read.
+            Log.Error("CdkViewLogic: " + ex.Message);
+            return;
+        }
+
+        GameUtil.GetReward(reward);
+        GameUtil.ShowMessage("兑换成功！获得" + desc, false);
+
+        cachePlayer.SetCdk(redeemed + "_" + code);
+        cachePlayer.FastPersist();
+
+        NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
+        if (isActive())
+        {
+            Close();
+        }
+    }
+
+    public void onCancelClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        Close();
+    }
+}

@@ -1,0 +1,48 @@
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>One help page for every screen: it shows whatever text the opening screen hands it.</summary>
+public class HelpViewLogic : ZemUIPage
+{
+    public SceneObject? node_Help;
+    public Text? txt_Help;
+    public Button? btn_Close;
+    public Button? node_Close;
+
+    public HelpViewLogic()
+        : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
+    {
+        uiPath = "Prefabs/UIView/HelpView";
+    }
+
+    public override void Awake(SceneObject view)
+    {
+        node_Help = FindNode("node_Help");
+        txt_Help = Find<Text>(node_Help, "txt_Help");
+        btn_Close = Find<Button>(node_Help, "btn_Close");
+        node_Close = Find<Button>("node_Close");
+        btn_Close.onClick.AddListener(onCloseClick);
+        node_Close.onClick.AddListener(onCloseClick);
+        onLoadPage();
+    }
+
+    /// <summary>A second screen's help asked for while the page is up replaces the text.</summary>
+    public override void Refresh()
+    {
+        if (data != null)
+        {
+            onLoadPage();
+        }
+    }
+
+    public void onLoadPage() => txt_Help!.text = (data as Message)?.Content ?? "";
+
+    public void onCloseClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        Close();
+    }
+}

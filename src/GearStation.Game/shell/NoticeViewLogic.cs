@@ -1,0 +1,38 @@
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>The start screen's notice: what changed in each version, then a word to the players.</summary>
+public class NoticeViewLogic : ZemUIPage
+{
+    public SceneObject? node_Notice;
+    public SceneObject? node_Scroll;
+    public Text? txt_Notice;
+    public Button? btn_Close;
+
+    public NoticeViewLogic()
+        : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
+    {
+        uiPath = "Prefabs/UIView/NoticeView";
+    }
+
+    public override void Awake(SceneObject view)
+    {
+        node_Notice = FindNode("node_Notice");
+        node_Scroll = FindNode(node_Notice, "node_Scroll");
+        txt_Notice = Find<Text>(node_Scroll, "txt_Notice");
+        btn_Close = Find<Button>(node_Notice, "btn_Close");
+        btn_Close.onClick.AddListener(onCloseClick);
+        onLoadPage();
+    }
+
+    public void onLoadPage() => txt_Notice!.text = ChangeLog.NoticeText(GameSettings.Current.ChatGroupNumber);
+
+    public void onCloseClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        Close();
+    }
+}

@@ -1,0 +1,161 @@
+using GearStation.Engine.Hosting;
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// The settings tab: the recruit, music and sound switches (each shows the button of its current
+/// state, and either button flips it at once), the account, gift codes and the players' group.
+/// </summary>
+public class SetViewLogic : ZemUIPage
+{
+    public const string NoRole = "未创建角色";
+    public const string GameVersion = "1.0.40";
+
+    public Text? txt_Id;
+    public SceneObject? node_Recruit;
+    public SceneObject? node_Music;
+    public SceneObject? node_Voice;
+    public Button? btn_RecruitClose;
+    public Button? btn_RecruitOpen;
+    public Button? btn_MusicClose;
+    public Button? btn_MusicOpen;
+    public Button? btn_VoiceClose;
+    public Button? btn_VoiceOpen;
+    public SceneObject? node_Cdk;
+    public Button? btn_Cdk;
+    public Button? node_QQ;
+    public Text? txt_Verson;
+
+    public CacheSet? cacheSet;
+    public CachePlayer? cachePlayer;
+
+    public SetViewLogic()
+        : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
+    {
+        uiPath = "Prefabs/UIView/SetView";
+    }
+
+    public override void Awake(SceneObject view)
+    {
+        cacheSet = CacheManager.Instance.GetCache<CacheSet>();
+        cachePlayer = CacheManager.Instance.GetCache<CachePlayer>();
+
+        txt_Id = Find<Text>("txt_Id");
+        node_Recruit = FindNode("node_Recruit");
+        node_Music = FindNode("node_Music");
+        node_Voice = FindNode("node_Voice");
+        btn_RecruitClose = Find<Button>(node_Recruit, "btn_Close");
+        btn_RecruitOpen = Find<Button>(node_Recruit, "btn_Open");
+        btn_MusicClose = Find<Button>(node_Music, "btn_Close");
+        btn_MusicOpen = Find<Button>(node_Music, "btn_Open");
+        btn_VoiceClose = Find<Button>(node_Voice, "btn_Close");
+        btn_VoiceOpen = Find<Button>(node_Voice, "btn_Open");
+        node_Cdk = FindNode("node_Cdk");
+        btn_Cdk = Find<Button>(node_Cdk, "btn_Cdk");
+        node_QQ = Find<Button>("node_QQ");
+        txt_Verson = Find<Text>("txt_Verson");
+
+        btn_RecruitClose.onClick.AddListener(onRecruitCloseClick);
+        btn_RecruitOpen.onClick.AddListener(onRecruitOpenClick);
+        btn_MusicClose.onClick.AddListener(onMusicCloseClick);
+        btn_MusicOpen.onClick.AddListener(onMusicOpenClick);
+        btn_VoiceClose.onClick.AddListener(onVoiceCloseClick);
+        btn_VoiceOpen.onClick.AddListener(onVoiceOpenClick);
+        btn_Cdk.onClick.AddListener(onCdkClick);
+        node_QQ.onClick.AddListener(onQQClick);
+
+        onLoadPage();
+    }
+
+    public void onLoadPage()
+    {
+        showSwitch(btn_RecruitClose!, btn_RecruitOpen!, cacheSet!.GetRecruitOpen());
+        showSwitch(btn_MusicClose!, btn_MusicOpen!, cacheSet.GetMusicOpen());
+        showSwitch(btn_VoiceClose!, btn_VoiceOpen!, cacheSet.GetVoiceOpen());
+
+        var username = (cachePlayer!.GetUsername() ?? "").Replace("\"", "", StringComparison.Ordinal);
+        txt_Id!.text = "账号: " + (username.Length == 0 ? NoRole : username);
+        txt_Verson!.text = "版本号: " + GameVersion;
+    }
+
+    public void onRecruitCloseClick() => flipRecruit();
+
+    public void onRecruitOpenClick() => flipRecruit();
+
+    public void onMusicCloseClick() => flipMusic();
+
+    public void onMusicOpenClick() => flipMusic();
+
+    public void onVoiceCloseClick() => flipVoice();
+
+    public void onVoiceOpenClick() => flipVoice();
+
+    public void onCdkClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        ShowPage<CdkViewLogic>();
+    }
+
+    /// <summary>No click sound: the player is leaving for the browser.</summary>
+    public void onQQClick()
+    {
+        if (!Application.OpenURL(GameSettings.Current.ChatGroupLink))
+        {
+            GameUtil.ShowMessage("无法打开群链接，请搜索群号加入：" + GameSettings.Current.ChatGroupNumber, false);
+        }
+    }
+
+    private static void showSwitch(Button closeButton, Button openButton, bool isOpen)
+    {
+        closeButton.gameObject.SetActive(!isOpen);
+        openButton.gameObject.SetActive(isOpen);
+    }
+
+    // The factory reads this switch when it draws its recruit buttons; nothing to apply here.
+    private void flipRecruit()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        cacheSet!.SetRecruitOpen(!cacheSet.GetRecruitOpen());
+        cacheSet.FastPersist();
+        onLoadPage();
+    }
+
+    private void flipMusic()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        var open = !cacheSet!.GetMusicOpen();
+        cacheSet.SetMusicOpen(open);
+        cacheSet.FastPersist();
+        if (open)
+        {
+            AudioManager.Instance.OpenMusic();
+        }
+        else
+        {
+            AudioManager.Instance.CloseMusic();
+        }
+
+        onLoadPage();
+    }
+
+    private void flipVoice()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        var open = !cacheSet!.GetVoiceOpen();
+        cacheSet.SetVoiceOpen(open);
+        cacheSet.FastPersist();
+        if (open)
+        {
+            AudioManager.Instance.OpenEffect();
+        }
+        else
+        {
+            AudioManager.Instance.CloseEffect();
+        }
+
+        onLoadPage();
+    }
+}
