@@ -354,7 +354,7 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     public void onHelpClick()
     {
         AudioManager.Instance.PlayClickEffect();
-        BattlePages.ShowHelp(HelpText);
+        ShowPage<HelpViewLogic>(new Message(null, HelpText));
     }
 
     /// <summary>The battle runs on while the question is open; confirming gives the level up.</summary>

@@ -53,7 +53,11 @@ public class MainViewLogic : ZemUIPage
         ShowPage<FactoryViewLogic>();
     }
 
-    public void onPowerClick() => open("PowerSelectViewLogic");
+    public void onPowerClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        ShowPage<PowerSelectViewLogic>();
+    }
 
     public void onDailyTaskClick() => open("DailyTaskViewLogic");
 

@@ -21,6 +21,7 @@ public sealed class PageBindingTests
         ["BattleViewLogic"] = () => 1,
         ["HelpViewLogic"] = () => new Message(null, "绑定检查"),
         ["OfflineViewLogic"] = () => "绑定检查_enc3600",
+        ["PowerSureViewLogic"] = () => new Message(null, ""),
     };
 
     /// <summary>"Page.field" of widget fields a page fills later than its Awake, on purpose.</summary>

@@ -1,0 +1,87 @@
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>The way into the power stations: the normal levels, the endless mode once level 100 is won, and the big map to come.</summary>
+public class PowerSelectViewLogic : ZemUIPage
+{
+    /// <summary>The level whose win opens the endless mode.</summary>
+    public const int EndlessUnlockLevel = 100;
+
+    public const string EndlessLocked = "需通关电站第100关";
+    public const string ComingSoon = "即将开启，敬请期待！";
+
+    public Button? btn_Normal;
+    public Button? btn_Endless;
+    public Button? btn_BigMap;
+    public Button? btn_Back;
+
+    public PowerSelectViewLogic()
+        : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
+    {
+        uiPath = "Prefabs/UIView/PowerSelectView";
+    }
+
+    public override void Awake(SceneObject view)
+    {
+        btn_Normal = Bind("btn_Normal", onNormalClick);
+        btn_Endless = Bind("btn_Endless", onEndlessClick);
+        btn_BigMap = Bind("btn_BigMap", onBigMapClick);
+        btn_Back = Bind("btn_Back", onBackClick);
+        onLoadPage();
+    }
+
+    /// <summary>The endless card wears its lock until level 100 is won.</summary>
+    public void onLoadPage() => TryFind<Image>("btn_Endless/img_Lock")?.gameObject.SetActive(!GameUtil.CheckUnlock(EndlessUnlockLevel));
+
+    public override void Refresh()
+    {
+        if (gameObject != null)
+        {
+            onLoadPage();
+        }
+    }
+
+    public void onNormalClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        ShowPage<PowerViewLogic>();
+    }
+
+    public void onEndlessClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        if (!GameUtil.CheckUnlock(EndlessUnlockLevel))
+        {
+            GameUtil.ShowMessage(EndlessLocked, false);
+            return;
+        }
+
+        // Earned, but the endless screens are not part of this build yet: say so rather than do nothing.
+        if (!GameUtil.ShowPageByName("EndlessViewLogic"))
+        {
+            GameUtil.ShowMessage(ComingSoon, false);
+        }
+    }
+
+    public void onBigMapClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        GameUtil.ShowMessage(ComingSoon, false);
+    }
+
+    public void onBackClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        Close();
+    }
+
+    private Button Bind(string path, Action handler)
+    {
+        var button = Find<Button>(path);
+        button.onClick.AddListener(handler);
+        return button;
+    }
+}

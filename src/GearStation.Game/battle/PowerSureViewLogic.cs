@@ -1,0 +1,59 @@
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// The warning before a level whose enemy outnumbers the player's gears: go in anyway, or fetch
+/// gears from the factory first. Its page data is a <see cref="Message"/> whose action starts the battle.
+/// </summary>
+public class PowerSureViewLogic : ZemUIPage
+{
+    public SceneObject? node_Tip;
+    public Text? txt_Tip;
+    public Button? btn_Enter;
+    public Button? btn_Factory;
+    public Button? node_Close;
+
+    public PowerSureViewLogic()
+        : base(UIType.Normal, UIMode.DoNothing, UICollider.None)
+    {
+        uiPath = "Prefabs/UIView/PowerSureView";
+    }
+
+    public override void Awake(SceneObject view)
+    {
+        node_Tip = FindNode("node_Tip");
+        txt_Tip = Find<Text>(node_Tip, "txt_Tip");
+        btn_Enter = Find<Button>(node_Tip, "btn_Enter");
+        btn_Factory = Find<Button>(node_Tip, "btn_Factory");
+        node_Close = Find<Button>("node_Close");
+
+        btn_Enter.onClick.AddListener(onEnterClick);
+        btn_Factory.onClick.AddListener(onFactoryClick);
+        node_Close.onClick.AddListener(onCloseClick);
+    }
+
+    public void onEnterClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        // Read before closing: the close forgets the page data.
+        var enter = (data as Message)?.CallFunc;
+        enter?.Invoke();
+        Close();
+    }
+
+    public void onFactoryClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        ShowPage<FactoryViewLogic>();
+        Close();
+    }
+
+    public void onCloseClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        Close();
+    }
+}
