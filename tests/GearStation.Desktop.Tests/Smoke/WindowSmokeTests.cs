@@ -41,17 +41,17 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void A_script_clicks_the_games_tip_dialog_away_through_the_real_window()
+    public void A_script_enters_the_game_from_the_start_screen_through_the_real_window()
     {
-        var open = Path.Combine(_work, "tip.png");
-        var closed = Path.Combine(_work, "no-tip.png");
-        var script = Path.Combine(_work, "tip.txt");
+        var open = Path.Combine(_work, "start.png");
+        var closed = Path.Combine(_work, "main.png");
+        var script = Path.Combine(_work, "start.txt");
         File.WriteAllText(script, $"""
             wait 0.5
             key Escape
             wait 0.2
             screenshot {open}
-            click CommonTipViewLogic/node_Tip/btn_Sure
+            click StartViewLogic/node_Start
             wait 0.5
             screenshot {closed}
             quit
@@ -61,7 +61,7 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
 
-        // The start tip has no way out but OK, so Esc left it open; once OK is pressed the middle of the window changes.
+        // The start screen has no back button, so Esc left it up; once start is pressed the home menu fills the middle.
         var before = Mean(PngPixels.Load(open), 418, 220, 300, 60);
         var after = Mean(PngPixels.Load(closed), 418, 220, 300, 60);
         Assert.True(Math.Abs(before - after) > 8, $"the middle of the window did not change ({before:F1} → {after:F1})");
