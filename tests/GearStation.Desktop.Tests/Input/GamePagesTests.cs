@@ -14,20 +14,20 @@ public sealed class GamePagesTests : IDisposable
     public void Dispose() => PageLocator.TopPage = _topPage;
 
     [Fact]
-    public void The_top_page_is_the_dialog_not_the_bar_that_stays_over_every_screen()
+    public void The_top_page_is_the_screen_not_the_bar_that_stays_over_every_screen()
     {
         using var game = HeadlessGame.Start(new HeadlessOptions { ShowStartScreen = true });
         var canvas = Canvas.main!;
 
         Assert.True(game.IsOpen<TopViewLogic>());
-        Assert.Same(game.Find("CommonTipViewLogic"), GameStart.TopPage(canvas));
+        Assert.Same(game.Find("StartViewLogic"), GameStart.TopPage(canvas));
 
-        // The start tip can only be confirmed: Esc finds no way out and leaves it be.
+        // The start screen can only be left forwards: Esc finds no way out and leaves it be.
         PageLocator.TopPage = GameStart.TopPage;
         Assert.Null(PageLocator.EscapeButton(canvas));
 
-        game.Click("CommonTipViewLogic/node_Tip/btn_Sure");
+        game.Click("StartViewLogic/node_Start");
         game.Frames(2);
-        Assert.NotSame(game.Find("TopViewLogic"), GameStart.TopPage(canvas));
+        Assert.Same(game.Find("MainViewLogic"), GameStart.TopPage(canvas));
     }
 }
