@@ -35,6 +35,8 @@ public sealed class UiStyleSheetTests
     [InlineData("""{ "a": { "fill": "red" } }""", "#RRGGBB")]
     [InlineData("""{ "a": { "base": "b" }, "b": { "base": "a" } }""", "its own base")]
     [InlineData("""{ "a": { "base": "missing" } }""", "not defined")]
+    [InlineData("""{ "a": { "pressed": "a_down" } }""", "\"a_down\" is not defined")]
+    [InlineData("""{ "a": { "disabled": 3 } }""", "expected a string")]
     [InlineData("""[ 1, 2 ]""", "must be a JSON object")]
     [InlineData("""{ "a": { "radius": "big" } }""", "expected a number")]
     public void A_broken_sheet_names_the_style_and_key(string json, string message)
@@ -42,5 +44,27 @@ public sealed class UiStyleSheetTests
         var e = Assert.Throws<FormatException>(() => UiStyleSheet.Parse(json, "styles.json"));
         Assert.Contains(message, e.Message);
         Assert.StartsWith("styles.json", e.Message);
+    }
+
+    [Fact]
+    public void A_widget_state_picks_the_look_the_style_names_for_it()
+    {
+        var sheet = UiStyleSheet.Parse("""
+            {
+              "button": { "fill": "#33AA33", "pressed": "button_down", "disabled": "button_off" },
+              "button_down": { "base": "button", "fill": "#227722" },
+              "button_off": { "fill": "#777777" },
+              "plain": { "fill": "#123456" }
+            }
+            """);
+        var button = sheet.Get("button");
+        var plain = sheet.Get("plain");
+
+        Assert.Same(button, sheet.ForState(button, interactable: true, pressed: false));
+        Assert.Equal(Color.FromHex("#227722"), sheet.ForState(button, true, true)!.fill);
+        // A disabled button cannot be pressed: its grey look wins even while the pointer is down on it.
+        Assert.Equal(Color.FromHex("#777777"), sheet.ForState(button, false, true)!.fill);
+        Assert.Same(plain, sheet.ForState(plain, false, true));
+        Assert.Null(sheet.ForState(null, true, true));
     }
 }

@@ -96,7 +96,7 @@ public sealed class SceneRenderer
                 switch (c)
                 {
                     case Image image:
-                        DrawImage(image, local, m, Tint(selectable));
+                        DrawImage(image, local, m, selectable);
                         GraphicsDrawn++;
                         break;
                     case Engine.UI.Text text:
@@ -151,9 +151,17 @@ public sealed class SceneRenderer
         return ReferenceEquals(s, Pressed) ? PressedTint : UiColor.white;
     }
 
-    private void DrawImage(Image image, RectF local, in Num.Matrix3x2 m, UiColor stateTint)
+    private void DrawImage(Image image, RectF local, in Num.Matrix3x2 m, Selectable? selectable)
     {
-        var style = _sheet.Get(image.style);
+        var named = _sheet.Get(image.style);
+        var stateTint = Tint(selectable);
+        var style = selectable == null ? named : _sheet.ForState(named, selectable.IsInteractable(), ReferenceEquals(selectable, Pressed));
+        if (!ReferenceEquals(style, named))
+        {
+            // The state's own look replaces the generic darkening.
+            stateTint = UiColor.white;
+        }
+
         if (image.color.a <= 0)
         {
             return;

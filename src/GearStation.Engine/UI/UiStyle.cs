@@ -46,4 +46,13 @@ public sealed record UiStyle
     public Color? outline { get; init; }
 
     public float outlineWidth { get; init; } = 1.5f;
+
+    /// <summary>
+    /// The style drawn instead while the widget is held down; without one the renderer only darkens
+    /// the look. A button that sinks into its shadow reads as pressed far better than a grey wash.
+    /// </summary>
+    public string? pressed { get; init; }
+
+    /// <summary>The style drawn instead while the widget is not interactable (greyed, flat, no sheen).</summary>
+    public string? disabled { get; init; }
 }

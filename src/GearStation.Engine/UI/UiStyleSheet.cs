@@ -9,7 +9,8 @@ namespace GearStation.Engine.UI;
 /// The art's style sheet: style name → look. Read from <c>res/UI/styles.json</c>
 /// (<see cref="ResourcePath"/>), an object of styles whose keys are the <see cref="UiStyle"/>
 /// property names; colours are "#RRGGBB" or "#RRGGBBAA", <c>slice</c> one number or four, and
-/// <c>shadowOffset</c> <c>[x, y]</c>. A style may start from another with <c>"base": "name"</c>.
+/// <c>shadowOffset</c> <c>[x, y]</c>. A style may start from another with <c>"base": "name"</c>, and
+/// name the looks of its widget's states with <c>"pressed"</c> and <c>"disabled"</c>.
 /// Unknown keys are errors, as in views, so a typo shows at the first load.
 /// </summary>
 public sealed class UiStyleSheet
@@ -83,7 +84,31 @@ public sealed class UiStyleSheet
             }
         }
 
+        // A state naming a style that is not there would silently draw the normal look: say so at load.
+        foreach (var (name, style) in result)
+        {
+            foreach (var (key, target) in new[] { ("pressed", style.pressed), ("disabled", style.disabled) })
+            {
+                if (target != null && !result.ContainsKey(target))
+                {
+                    throw new FormatException(where + "." + name + "." + key + ": style \"" + target + "\" is not defined.");
+                }
+            }
+        }
+
         return new UiStyleSheet(result);
+    }
+
+    /// <summary>The look for a widget's state: the style's pressed or disabled look when it names one, else the style itself.</summary>
+    public UiStyle? ForState(UiStyle? style, bool interactable, bool pressed)
+    {
+        if (style == null)
+        {
+            return null;
+        }
+
+        var variant = !interactable ? style.disabled : pressed ? style.pressed : null;
+        return variant != null && _styles.TryGetValue(variant, out var look) ? look : style;
     }
 
     private static UiStyle Resolve(string name, JsonObject root, Dictionary<string, UiStyle> done, HashSet<string> visiting, string where)
@@ -129,6 +154,8 @@ public sealed class UiStyleSheet
                 "fontSize" => style with { fontSize = (int)Num(value, at) },
                 "outline" => style with { outline = Col(value, at) },
                 "outlineWidth" => style with { outlineWidth = Num(value, at) },
+                "pressed" => style with { pressed = Str(value, at) },
+                "disabled" => style with { disabled = Str(value, at) },
                 _ => throw new FormatException(at + ": unknown style key."),
             };
         }
