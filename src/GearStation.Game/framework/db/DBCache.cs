@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using GearStation.Engine.Platform;
 using Newtonsoft.Json;
@@ -9,10 +10,11 @@ namespace GearStation.Game;
 /// file and written back whole on every persist.
 /// </summary>
 /// <remarks>
-/// A persist never rewrites the save in place. The new text goes to a temporary file beside it, the
-/// current file becomes the last good copy, and the temporary file is renamed over the save, so a
-/// crash or a full disk leaves either the old or the new content for the next load. Every name used
-/// here keeps "new_" in it, because start-up deletes every file of the save folder that lacks it.
+/// A persist never rewrites the save in place. The new text goes to a temporary file beside it and is
+/// renamed over the save, so a crash or a full disk leaves either the old or the new content for the
+/// next load. The first persist of a run first turns the save it loaded into the last good copy
+/// (".bak"), which a later unreadable save falls back to. Every name used here keeps "new_" in it,
+/// because start-up deletes every file of the save folder that lacks it.
 /// </remarks>
 public class DBCache
 {
@@ -28,6 +30,10 @@ public class DBCache
     // Only a file this cache read or wrote itself may become the last good copy; anything else found
     // under the save's name is moved aside instead of trusted.
     private bool _fileTrusted;
+    private bool _backupTaken;
+
+    [ThreadStatic]
+    private static ByteBuffer? _jsonBuffer;
 
     public void Init(string name) => cacheName = name;
 
@@ -100,17 +106,27 @@ public class DBCache
     {
         var folder = DBManager.Instance.GetPath();
         var temp = "";
+        byte[]? text = null;
         try
         {
             folder = DBManager.Instance.EnsurePath();
-            var text = ZemEngine.Encode(toJson(toList<T>()));
             var file = folder + cacheName;
             temp = file + TempSuffix;
-            FileUtil.Instance.CreateFile(folder, cacheName + TempSuffix, text);
-            if (File.Exists(file))
+
+            // The same bytes as Encode(toJson(toList())), without the intermediate strings: the game
+            // clock persists several times a second and the material cache is large.
+            var length = EncodeUtil.Instance.EncryptToBase64(SerializeUtf8(toList<T>()), out text);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(text, 0, length);
+            }
+
+            if (!_backupTaken && File.Exists(file))
             {
                 if (_fileTrusted)
                 {
+                    // The save this cache read successfully becomes the copy to fall back on; later
+                    // persists of this run replace the save alone, so each costs one write and one rename.
                     File.Move(file, file + BackupSuffix, overwrite: true);
                 }
                 else
@@ -119,6 +135,7 @@ public class DBCache
                 }
             }
 
+            _backupTaken = true;
             File.Move(temp, file, overwrite: true);
             _fileTrusted = true;
         }
@@ -126,6 +143,13 @@ public class DBCache
         {
             Log.Error("Persisit --- File: " + folder + cacheName + "Fail !! Ex: " + ex.Message);
             DeleteQuietly(temp);
+        }
+        finally
+        {
+            if (text != null)
+            {
+                ArrayPool<byte>.Shared.Return(text);
+            }
         }
     }
 
@@ -140,7 +164,22 @@ public class DBCache
         return list;
     }
 
-    public string toJson<T>(List<DBObj<T>> list)
+    public string toJson<T>(List<DBObj<T>> list) => ToJsonText(list);
+
+    private static ReadOnlySpan<byte> SerializeUtf8<T>(List<DBObj<T>> list)
+    {
+        var buffer = _jsonBuffer ??= new ByteBuffer(64 * 1024);
+        buffer.Clear();
+        if (!SaveJsonWriter.TryWrite(list, buffer))
+        {
+            buffer.Clear();
+            buffer.WriteUtf8(ToJsonText(list));
+        }
+
+        return buffer.Written;
+    }
+
+    private static string ToJsonText<T>(List<DBObj<T>> list)
     {
         var writer = new StringWriter(CultureInfo.InvariantCulture);
         using (var json = new JsonTextWriter(writer))

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -32,6 +34,34 @@ public class EncodeUtil : Singleton<EncodeUtil>
         }
 
         return Convert.ToBase64String(cipher);
+    }
+
+    /// <summary>
+    /// What <see cref="RijndaelEncrypt"/> gives, from UTF-8 bytes to Base64 as ASCII bytes, in a buffer
+    /// rented from the shared pool that the caller returns. Returns the length of the text.
+    /// </summary>
+    internal int EncryptToBase64(ReadOnlySpan<byte> plain, out byte[] text)
+    {
+        var pool = ArrayPool<byte>.Shared;
+        byte[] cipher;
+        int cipherLength;
+        lock (_gate)
+        {
+            var aes = CurrentAes();
+            cipher = pool.Rent(aes.GetCiphertextLengthEcb(plain.Length, PaddingMode.PKCS7));
+            cipherLength = aes.EncryptEcb(plain, cipher, PaddingMode.PKCS7);
+        }
+
+        try
+        {
+            text = pool.Rent(Base64.GetMaxEncodedToUtf8Length(cipherLength));
+            Base64.EncodeToUtf8(cipher.AsSpan(0, cipherLength), text, out _, out var written);
+            return written;
+        }
+        finally
+        {
+            pool.Return(cipher);
+        }
     }
 
     public string RijndaelDecrypt(string pString)

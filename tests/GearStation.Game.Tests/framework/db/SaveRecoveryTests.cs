@@ -27,11 +27,7 @@ public sealed class SaveRecoveryTests
     public void An_unreadable_save_falls_back_to_the_last_good_copy(string name, string content)
     {
         using var scope = new GameTestScope();
-        var cache = new TestCache<MSpeedRecord>("new_battle");
-        cache.Put("1", new MSpeedRecord { Speed = 1 });
-        cache.Persist();
-        cache.Put("1", new MSpeedRecord { Speed = 2 });
-        cache.Persist();
+        SaveInTwoRuns(1, 2);
         var bad = Corrupt(scope, "new_battle", content);
 
         var loaded = new TestCache<MSpeedRecord>("new_battle");
@@ -75,9 +71,7 @@ public sealed class SaveRecoveryTests
     public void When_both_the_save_and_its_copy_are_unreadable_both_are_kept_aside()
     {
         using var scope = new GameTestScope();
-        var cache = new TestCache<MSpeedRecord>("new_battle");
-        cache.Persist();
-        cache.Persist();
+        SaveInTwoRuns(1, 2);
         Corrupt(scope, "new_battle", "garbage");
         Corrupt(scope, "new_battle" + DBCache.BackupSuffix, "more garbage");
 
@@ -96,12 +90,9 @@ public sealed class SaveRecoveryTests
     public void A_save_missing_beside_its_copy_is_read_from_the_copy()
     {
         using var scope = new GameTestScope();
-        var cache = new TestCache<MSpeedRecord>("new_battle");
-        cache.Put("1", new MSpeedRecord { Speed = 7 });
-        cache.Persist();
-        cache.Persist();
+        SaveInTwoRuns(7, 8);
 
-        // What a crash between the two renames of a persist leaves behind.
+        // What a crash between the two renames of a run's first persist leaves behind.
         File.Delete(scope.SaveFolder + "new_battle");
         Assert.Equal(7, new TestCache<MSpeedRecord>("new_battle").Get("1").Speed);
         Assert.Empty(DBManager.Instance.TakePendingRecoveryMessages());
@@ -111,17 +102,42 @@ public sealed class SaveRecoveryTests
     public void Every_file_the_store_leaves_keeps_the_save_prefix()
     {
         using var scope = new GameTestScope();
+        SaveInTwoRuns(1, 2);
+        Corrupt(scope, "new_battle", "garbage");
         var cache = new TestCache<MSpeedRecord>("new_battle");
         cache.Persist();
-        cache.Persist();
-        Corrupt(scope, "new_battle", "garbage");
-        new TestCache<MSpeedRecord>("new_battle").Persist();
         Directory.CreateDirectory(scope.SaveFolder + "new_battle" + DBCache.TempSuffix);
         cache.Persist();
 
         var names = Directory.GetFileSystemEntries(scope.SaveFolder).Select(Path.GetFileName).ToList();
         Assert.True(names.Count >= 4, string.Join(", ", names));
         Assert.All(names, n => Assert.StartsWith("new_", n));
+    }
+
+    [Fact]
+    public void The_copy_is_the_save_as_this_run_found_it()
+    {
+        using var scope = new GameTestScope();
+        SaveInTwoRuns(1, 2);
+        var cache = new TestCache<MSpeedRecord>("new_battle");
+        cache.Put("1", new MSpeedRecord { Speed = 3 });
+        cache.Persist();
+        cache.Put("1", new MSpeedRecord { Speed = 4 });
+        cache.Persist();
+
+        File.Delete(scope.SaveFolder + "new_battle");
+        Assert.Equal(2, new TestCache<MSpeedRecord>("new_battle").Get("1").Speed);
+    }
+
+    /// <summary>Two runs of the game, each persisting once: the second run keeps the first's save as its copy.</summary>
+    private static void SaveInTwoRuns(int first, int second)
+    {
+        var cache = new TestCache<MSpeedRecord>("new_battle");
+        cache.Put("1", new MSpeedRecord { Speed = first });
+        cache.Persist();
+        var next = new TestCache<MSpeedRecord>("new_battle");
+        next.Put("1", new MSpeedRecord { Speed = second });
+        next.Persist();
     }
 
     private static byte[] Corrupt(GameTestScope scope, string file, string content)
