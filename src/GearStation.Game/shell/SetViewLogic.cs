@@ -12,7 +12,6 @@ namespace GearStation.Game;
 public class SetViewLogic : ZemUIPage
 {
     public const string NoRole = "未创建角色";
-    public const string GameVersion = "1.0.40";
 
     public Text? txt_Id;
     public SceneObject? node_Recruit;
@@ -78,7 +77,8 @@ public class SetViewLogic : ZemUIPage
 
         var username = (cachePlayer!.GetUsername() ?? "").Replace("\"", "", StringComparison.Ordinal);
         txt_Id!.text = "账号: " + (username.Length == 0 ? NoRole : username);
-        txt_Verson!.text = "版本号: " + GameVersion;
+        // The same label as the start screen, so the two never disagree.
+        txt_Verson!.text = StartViewLogic.GameVersion;
     }
 
     public void onRecruitCloseClick() => flipRecruit();

@@ -33,7 +33,7 @@ public sealed class SetViewLogicTests : IDisposable
         }
 
         Assert.Equal("账号: 未创建角色", _game.Text("SetViewLogic/txt_Id"));
-        Assert.Equal("版本号: 1.0.40", _game.Text("SetViewLogic/txt_Verson"));
+        Assert.Equal(StartViewLogic.GameVersion, _game.Text("SetViewLogic/txt_Verson"));
     }
 
     [Theory]
