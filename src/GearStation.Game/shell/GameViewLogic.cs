@@ -155,18 +155,7 @@ public class GameViewLogic : ZemUIPage
 
         var shown = "离线时长: " + GameUtil.SecToHourStr((int)t, false) + "\r\n" + "(最多8小时)\r\n\r\n" +
                     "获得: 金币x" + coins.ToString(CultureInfo.InvariantCulture) + "！";
-        if (!GameUtil.ShowPageByName("OfflineViewLogic", shown + "_" + ZemEngine.EToString(coins)))
-        {
-            // Without the offline dialog in this build the coins are still the player's: one button pays them.
-            ShowPage<CommonTipViewLogic>(new Message(() => payOfflineCoins(coins), shown + "|false|false"));
-        }
-    }
-
-    private static void payOfflineCoins(long coins)
-    {
-        GameUtil.AddResourceCount(CacheResource.Coin, coins);
-        NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
-        GameUtil.ShowMessage("领取成功，获得金币x" + coins.ToString(CultureInfo.InvariantCulture), false);
+        ShowPage<OfflineViewLogic>(shown + "_" + ZemEngine.EToString(coins));
     }
 
     public void checkOfflineGear(long offlineTime, float ratio)

@@ -205,7 +205,7 @@ public class StartViewLogic : ZemUIPage
     public void onNoticeClick()
     {
         AudioManager.Instance.PlayClickEffect();
-        GameUtil.ShowPageByName("NoticeViewLogic");
+        ShowPage<NoticeViewLogic>();
     }
 
     public void onCheckUpdateClick()

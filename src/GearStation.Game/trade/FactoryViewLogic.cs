@@ -243,10 +243,7 @@ public class FactoryViewLogic : ZemUIPage
     public void onHelpClick()
     {
         AudioManager.Instance.PlayClickEffect();
-        if (!GameUtil.ShowPageByName("HelpViewLogic", new Message(null, HelpText)))
-        {
-            ShowPage<CommonTipViewLogic>(new Message(null, HelpText + "|false"));
-        }
+        ShowPage<HelpViewLogic>(new Message(null, HelpText));
     }
 
     public void onBackClick()

@@ -25,15 +25,14 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
-    public void Offline_coins_are_the_players_even_without_the_sponsor_dialog()
+    public void The_offline_dialog_pays_the_coins_of_the_time_away()
     {
         ShellGame.Win(1);
         shell.AwayFor(3600);
         shell.EnterGame();
         var before = ShellGame.Resource(CacheResource.Coin);
 
-        var page = shell.Game.IsOpen("OfflineViewLogic") ? "OfflineViewLogic/node_Tip/btn_Get" : "CommonTipViewLogic/node_Tip/btn_Sure";
-        shell.Game.Click(page);
+        shell.Game.Click("OfflineViewLogic/node_Tip/btn_Get");
 
         Assert.Equal(before + 3600 * 5, ShellGame.Resource(CacheResource.Coin));
         Assert.False(shell.OfflineShown);

@@ -67,14 +67,9 @@ public sealed class ShellGame : IDisposable
             .ToList();
     }
 
-    /// <summary>The offline dialog's text, whichever dialog this build shows it in.</summary>
-    public string OfflineText()
-    {
-        var page = Game.IsOpen("OfflineViewLogic") ? "OfflineViewLogic" : "CommonTipViewLogic";
-        return Game.Text(page + "/node_Tip/txt_Tip");
-    }
+    public string OfflineText() => Game.Text("OfflineViewLogic/node_Tip/txt_Tip");
 
-    public bool OfflineShown => Game.IsOpen("OfflineViewLogic") || Game.IsOpen("CommonTipViewLogic");
+    public bool OfflineShown => Game.IsOpen<OfflineViewLogic>();
 
     public static long Resource(int id) => Caches.GetCache<CacheResource>().GetResourceCount(id);
 
