@@ -29,6 +29,7 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     public const float AddRise = 100f;
     public const float AddRiseTime = 1.5f;
     public const float AddLifeTime = 1.7f;
+    public const float AddFadeFrom = 0.9f;
 
     public const string BackQuestion = "确定要退出战斗吗？";
 
@@ -245,7 +246,11 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         var number = count.ToString(CultureInfo.InvariantCulture);
         text.text = count < 0 ? GameUtil.TextToRichText(number, ConstDefine.COLOR_RED) : "+" + number;
 
+        // Behind the circle's own texts: a long fight sends a number every step, and the counts must
+        // stay readable through them. They thin out as they rise for the same reason.
+        comp.SetAsFirstSibling();
         Tweens.MoveY(comp.transform, comp.transform.position.Y + AddRise, AddRiseTime);
+        Tweens.Fade(text, 0, AddLifeTime - AddFadeFrom).SetDelay(AddFadeFrom);
         TimerScheduler.Register(AddLifeTime, comp.Destroy, owner: comp);
     }
 
