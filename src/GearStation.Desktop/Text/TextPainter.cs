@@ -39,6 +39,7 @@ public sealed class TextPainter
     private readonly QuadBatch _batch;
     private readonly Dictionary<LayoutKey, IReadOnlyList<TextLine>> _layouts = [];
     private readonly Dictionary<(int Size, string Unit), float> _advances = [];
+    private readonly Dictionary<(LayoutKey Layout, int Height, int Width), int> _fitted = [];
 
     public TextPainter(FontLibrary fonts, QuadBatch batch)
     {
@@ -55,19 +56,14 @@ public sealed class TextPainter
             return new Num.Vector2(local.XMin, local.YMax);
         }
 
-        var basePx = Math.Max(1, (int)MathF.Round(box.FontSize * ppu));
         var boxWidth = local.Width * ppu;
         var boxHeight = local.Height * ppu;
-        var lines = Lines(box.Runs, basePx, ppu, box.Wrap && boxWidth > 1 ? (int)MathF.Ceiling(boxWidth) : -1);
+        var wrapWidth = box.Wrap && boxWidth > 1 ? (int)MathF.Ceiling(boxWidth) : -1;
+        var basePx = FittedPixels(box, ppu, wrapWidth, boxWidth, boxHeight);
 
-        Span<float> heights = lines.Count <= 64 ? stackalloc float[lines.Count] : new float[lines.Count];
-        var blockHeight = 0f;
-        for (var l = 0; l < lines.Count; l++)
-        {
-            var h = LineHeight(lines[l], basePx, ppu) * box.LineSpacing;
-            heights[l] = h;
-            blockHeight += h;
-        }
+        // Sized runs shrink with the rest when the text is fitted to its box.
+        var runPpu = ppu * basePx / MathF.Max(1, MathF.Round(box.FontSize * ppu));
+        var (lines, heights, blockHeight, _) = Measure(box, basePx, runPpu, wrapWidth);
 
         var top = (boxHeight - blockHeight) * box.Align.Y;
 
@@ -87,7 +83,7 @@ public sealed class TextPainter
             {
                 var (run, offset) = line.Runs[r];
                 var colour = box.Runs[line.Sources[r]].color;
-                var font = _fonts.Get(RunPixels(run, basePx, ppu));
+                var font = _fonts.Get(RunPixels(run, basePx, runPpu));
 
                 // Smaller runs sit on the line's baseline, not its top.
                 var drop = MathF.Round((lineHeight / box.LineSpacing - font.LineHeight) * 0.8f);
@@ -118,6 +114,78 @@ public sealed class TextPainter
         _batch.TextTransform = Num.Matrix3x2.Identity;
         _batch.TextTint = Color.White;
         return new Num.Vector2(local.XMin + end.X / ppu, local.YMax - end.Y / ppu);
+    }
+
+    /// <summary>
+    /// The text's size in window pixels: its own, or, when it would spill out of its box, the
+    /// largest size down to half that fits, so a long message stays inside its dialog instead of
+    /// running over the title. Worked out once per text and box.
+    /// </summary>
+    private int FittedPixels(in TextBox box, float ppu, int wrapWidth, float boxWidth, float boxHeight)
+    {
+        var basePx = Math.Max(1, (int)MathF.Round(box.FontSize * ppu));
+        if (boxHeight < 1)
+        {
+            return basePx;
+        }
+
+        var key = (new LayoutKey(box.Runs, basePx, wrapWidth), (int)boxHeight, (int)boxWidth);
+        if (_fitted.TryGetValue(key, out var fitted))
+        {
+            return fitted;
+        }
+
+        var text = box;
+        bool Fits(int px)
+        {
+            var (_, _, height, width) = Measure(text, px, ppu * px / basePx, wrapWidth);
+            return height <= boxHeight + 1 && (wrapWidth >= 0 || width <= boxWidth + 1);
+        }
+
+        fitted = basePx;
+        if (!Fits(basePx))
+        {
+            var low = Math.Max(1, basePx / 2);
+            var high = basePx - 1;
+            fitted = low;
+            while (low <= high)
+            {
+                var mid = (low + high) / 2;
+                if (Fits(mid))
+                {
+                    fitted = mid;
+                    low = mid + 1;
+                }
+                else
+                {
+                    high = mid - 1;
+                }
+            }
+        }
+
+        if (_fitted.Count >= MaxCachedLayouts)
+        {
+            _fitted.Clear();
+        }
+
+        _fitted[(new LayoutKey(box.Runs.ToArray(), basePx, wrapWidth), (int)boxHeight, (int)boxWidth)] = fitted;
+        return fitted;
+    }
+
+    private (IReadOnlyList<TextLine> Lines, float[] Heights, float Height, float Width) Measure(in TextBox box, int basePx, float ppu, int wrapWidth)
+    {
+        var lines = Lines(box.Runs, basePx, ppu, wrapWidth);
+        var heights = new float[lines.Count];
+        var height = 0f;
+        var width = 0f;
+        for (var l = 0; l < lines.Count; l++)
+        {
+            heights[l] = LineHeight(lines[l], basePx, ppu) * box.LineSpacing;
+            height += heights[l];
+            width = MathF.Max(width, lines[l].Width);
+        }
+
+        return (lines, heights, height, width);
     }
 
     /// <summary>Line height in local units of the text's base size (for carets and layout helpers).</summary>

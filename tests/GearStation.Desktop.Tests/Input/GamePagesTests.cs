@@ -14,6 +14,26 @@ public sealed class GamePagesTests : IDisposable
     public void Dispose() => PageLocator.TopPage = _topPage;
 
     [Fact]
+    public void The_top_page_is_the_dialog_not_the_bar_that_stays_over_every_screen()
+    {
+        using var game = HeadlessGame.Start();
+        game.Show<TopViewLogic>();
+        game.Show<CommonTipViewLogic>(new Message(null, "工厂每分钟产出齿轮。|false"));
+        var canvas = Canvas.main!;
+
+        Assert.True(game.IsOpen<TopViewLogic>());
+        Assert.Same(game.Find("CommonTipViewLogic"), GameStart.TopPage(canvas));
+
+        // This tip can only be confirmed: Esc finds no way out and leaves it be.
+        PageLocator.TopPage = GameStart.TopPage;
+        Assert.Null(PageLocator.EscapeButton(canvas));
+
+        game.Click("CommonTipViewLogic/node_Tip/btn_Sure");
+        game.Frames(2);
+        Assert.NotSame(game.Find("TopViewLogic"), GameStart.TopPage(canvas));
+    }
+
+    [Fact]
     public void The_top_page_is_the_screen_not_the_bar_that_stays_over_every_screen()
     {
         using var game = HeadlessGame.Start(new HeadlessOptions { ShowStartScreen = true });

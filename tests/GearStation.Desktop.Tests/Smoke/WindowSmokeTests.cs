@@ -41,30 +41,51 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void A_script_enters_the_game_from_the_start_screen_through_the_real_window()
+    public void A_script_plays_the_real_game_through_its_window_tip_dialog_and_name_field_included()
     {
-        var open = Path.Combine(_work, "start.png");
-        var closed = Path.Combine(_work, "main.png");
-        var script = Path.Combine(_work, "start.txt");
+        var tip = Path.Combine(_work, "tip.png");
+        var noTip = Path.Combine(_work, "no-tip.png");
+        var typed = Path.Combine(_work, "typed.png");
+        var script = Path.Combine(_work, "play.txt");
         File.WriteAllText(script, $"""
-            wait 0.5
-            key Escape
-            wait 0.2
-            screenshot {open}
+            # from the start screen into the factory, its help tip, then the role dialog
+            wait 1.5
             click StartViewLogic/node_Start
             wait 0.5
-            screenshot {closed}
+            click MainViewLogic/node_Main/btn_Factory
+            wait 0.3
+            click FactoryViewLogic/btn_Help
+            wait 0.3
+            key Escape
+            wait 0.2
+            screenshot {tip}
+            click CommonTipViewLogic/node_Tip/btn_Sure
+            wait 0.3
+            screenshot {noTip}
+            key Escape
+            wait 0.3
+            click GameViewLogic/node_Menu/btn_Rank
+            wait 0.3
+            click CreateRoleViewLogic/node_Tip/input_Name
+            type 齿轮王
+            key Backspace
+            type 者
+            screenshot {typed}
             quit
             """);
 
-        var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(90));
-
+        var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(120));
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
 
-        // The start screen has no back button, so Esc left it up; once start is pressed the home menu fills the middle.
-        var before = Mean(PngPixels.Load(open), 418, 220, 300, 60);
-        var after = Mean(PngPixels.Load(closed), 418, 220, 300, 60);
-        Assert.True(Math.Abs(before - after) > 8, $"the middle of the window did not change ({before:F1} → {after:F1})");
+        // The help tip has no way out but OK, so Esc left it open over the middle of the window;
+        // pressing OK closed it and the middle changed.
+        var withTip = Mean(PngPixels.Load(tip), 418, 300, 300, 40);
+        var withoutTip = Mean(PngPixels.Load(noTip), 418, 300, 300, 40);
+        Assert.True(Math.Abs(withTip - withoutTip) > 4, $"the tip did not close ({withTip:F1} → {withoutTip:F1})");
+
+        // The typed name is drawn inside the role dialog's field: bright strokes on its dark fill.
+        var field = PngPixels.Load(typed);
+        Assert.True(BrightPixels(field, 350, 290, 150, 45) > 60, "no name in the field");
     }
 
     [Fact]
@@ -115,6 +136,24 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         return sum / (3.0 * w * h);
+    }
+
+    private static int BrightPixels(PngPixels png, int x0, int y0, int w, int h)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b) = png.At(x, y);
+                if (r + g + b > 500)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
     }
 
     private static int DarkPixels(PngPixels png, int x0, int y0, int w, int h)
