@@ -41,14 +41,15 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void A_script_plays_the_real_game_through_its_window_tip_dialog_and_name_field_included()
+    public void A_script_plays_the_real_game_through_its_window_dialogs_and_name_field_included()
     {
-        var tip = Path.Combine(_work, "tip.png");
-        var noTip = Path.Combine(_work, "no-tip.png");
+        var help = Path.Combine(_work, "help.png");
+        var noHelp = Path.Combine(_work, "no-help.png");
         var typed = Path.Combine(_work, "typed.png");
+        var named = Path.Combine(_work, "named.png");
         var script = Path.Combine(_work, "play.txt");
         File.WriteAllText(script, $"""
-            # from the start screen into the factory, its help tip, then the role dialog
+            # from the start screen into the factory and its help, then the role dialog
             wait 1.5
             click StartViewLogic/node_Start
             wait 0.5
@@ -56,12 +57,10 @@ public sealed class WindowSmokeTests : IDisposable
             wait 0.3
             click FactoryViewLogic/btn_Help
             wait 0.3
-            key Escape
-            wait 0.2
-            screenshot {tip}
-            click CommonTipViewLogic/node_Tip/btn_Sure
+            screenshot {help}
+            click HelpViewLogic/node_Help/btn_Close
             wait 0.3
-            screenshot {noTip}
+            screenshot {noHelp}
             key Escape
             wait 0.3
             click GameViewLogic/node_Menu/btn_Rank
@@ -71,21 +70,25 @@ public sealed class WindowSmokeTests : IDisposable
             key Backspace
             type 者
             screenshot {typed}
+            click CreateRoleViewLogic/node_Tip/btn_Sure
+            wait 0.5
+            screenshot {named}
             quit
             """);
 
         var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(120));
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
 
-        // The help tip has no way out but OK, so Esc left it open over the middle of the window;
-        // pressing OK closed it and the middle changed.
-        var withTip = Mean(PngPixels.Load(tip), 418, 300, 300, 40);
-        var withoutTip = Mean(PngPixels.Load(noTip), 418, 300, 300, 40);
-        Assert.True(Math.Abs(withTip - withoutTip) > 4, $"the tip did not close ({withTip:F1} → {withoutTip:F1})");
+        // The help dialog covers the middle of the window until its OK closes it.
+        var withHelp = Mean(PngPixels.Load(help), 418, 300, 300, 40);
+        var withoutHelp = Mean(PngPixels.Load(noHelp), 418, 300, 300, 40);
+        Assert.True(Math.Abs(withHelp - withoutHelp) > 4, $"the help did not close ({withHelp:F1} → {withoutHelp:F1})");
 
-        // The typed name is drawn inside the role dialog's field: bright strokes on its dark fill.
-        var field = PngPixels.Load(typed);
-        Assert.True(BrightPixels(field, 350, 290, 150, 45) > 60, "no name in the field");
+        // The typed name is drawn inside the role dialog's field: bright strokes on its dark fill;
+        // OK takes the dialog away, and the field with it.
+        var withName = PngPixels.Load(typed);
+        Assert.True(BrightPixels(withName, 350, 290, 150, 45) > 60, "no name in the field");
+        Assert.True(BrightPixels(PngPixels.Load(named), 350, 290, 150, 45) < BrightPixels(withName, 350, 290, 150, 45), "the role dialog is still open");
     }
 
     [Fact]
