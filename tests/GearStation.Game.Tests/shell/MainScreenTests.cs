@@ -277,4 +277,16 @@ public sealed class MainScreenTests : IDisposable
         shell.EnterGame();
         Assert.Equal(due + 2 * 7200, refresh.GetRefreshTick());
     }
+
+    [Fact]
+    public void A_refused_return_warns_then_quits()
+    {
+        var page = shell.EnterGame();
+        page.delayQuit();
+        shell.Game.Advance(3.05);
+        Assert.Contains("即将退出游戏", shell.Toasts());
+        Assert.False(GearStation.Engine.Hosting.Application.isQuitRequested);
+        shell.Game.Advance(3);
+        Assert.True(GearStation.Engine.Hosting.Application.isQuitRequested);
+    }
 }
