@@ -126,12 +126,24 @@ public class SponsorViewLogic : ZemUIPage
         end(shown!.Break);
     }
 
+    /// <summary>
+    /// However the card goes, the ad hears that it closed; otherwise the game would wait for it
+    /// forever and never load another.
+    /// </summary>
+    public override void Close()
+    {
+        var shown = ad;
+        ad = null;
+        TimerScheduler.Cancel(playTimer);
+        TimerScheduler.Cancel(endTimer);
+        base.Close();
+        shown?.Closed();
+    }
+
     /// <summary>The card goes first, so the toasts that the reward or the failure raise are seen.</summary>
     private void end(Action? outcome)
     {
         var shown = ad;
-        TimerScheduler.Cancel(playTimer);
-        TimerScheduler.Cancel(endTimer);
         ad = null;
         Close();
         if (shown == null)

@@ -81,6 +81,22 @@ public sealed class SponsorScreenTests
     }
 
     [Fact]
+    public void ACardTakenAwayByOtherMeansStillLetsTheNextRequestLoad()
+    {
+        using var game = Start(seconds: 10);
+        Request();
+        game.Advance(Arrival);
+
+        game.Page<SponsorViewLogic>().Close();
+        Assert.Null(TTAdsManager.Instance.GetTTRewardAds().rewardAd);
+
+        Request();
+        game.Advance(Arrival);
+        Assert.True(game.IsOpen<SponsorViewLogic>());
+        Assert.Equal((0, 0), (_completed, _cancelled));
+    }
+
+    [Fact]
     public void AlwaysFailingCardsEndInALoadError()
     {
         using var game = Start(failRate: 1);
