@@ -10,12 +10,15 @@ namespace GearStation.Sim;
 /// Measures every level's enemy against the gears the designed curve gives the player for it, with
 /// the auto-battle and seeds 1 … K, and writes the counts to the generator's calibration file.
 ///
-/// A level that tests gets the largest count the curve's gears still beat in half the seeds. A
-/// single level's measure can be thrown by a few lucky seeds, while neighbouring levels differ far
-/// less, so the measured enemy-to-gears ratio is taken as the median over five neighbours, and no
-/// level asks for less than the one before it: a level list in which the enemy shrinks from one
-/// station to the next reads as a mistake. (Equal is allowed: shown to three digits, late levels
-/// often round to the same count.)
+/// A level that tests gets the largest count the curve's gears still beat in the share of the seeds
+/// the design asks of it (<see cref="PowerDesign.TargetWinRate"/>: easing to half by level 30) and,
+/// just after the teaching levels, no more than the share of the player's gears the enemy has
+/// closed in to (<see cref="PowerDesign.ClosingEnemyShare"/>). A single level's measure can be
+/// thrown by a few lucky seeds, while neighbouring levels differ far less, so the measured
+/// enemy-to-gears ratio is taken as the median over five neighbours, and no level asks for less
+/// than the one before it: a level list in which the enemy shrinks from one station to the next
+/// reads as a mistake. (Equal is allowed: shown to three digits, late levels often round to the
+/// same count.)
 ///
 /// The first levels teach instead: they keep the curve's count unless that is not beaten in 95% of
 /// the twenty battle seeds with every battle over within 30 s, in which case they get the largest
@@ -88,7 +91,7 @@ public static class Calibrator
         }
 
         output.WriteLine("wrote " + counts.Count + " levels to " + path + " in " + watch.Elapsed.TotalSeconds.ToString("0", c) + " s");
-        foreach (var level in new[] { 1, 2, 10, 11, 50, 100, 300, 500, 800, 801, 900, 1000 }.Where(l => l >= from && l <= to))
+        foreach (var level in new[] { 1, 2, 10, 11, 15, 20, 25, 30, 50, 100, 300, 500, 800, 801, 900, 1000 }.Where(l => l >= from && l <= to))
         {
             var gears = GearsOf(pacing, level);
             output.WriteLine("  level " + level + ": " + counts[level].ToString(c) + " against " + gears.ToString(c) + " gears (curve "
@@ -136,6 +139,10 @@ public static class Calibrator
                     : (window[(window.Count / 2) - 1] + window[window.Count / 2]) / 2;
                 count = Curve.Significant(median * GearsOf(pacing, level), PowerDesign.CountDigits);
                 count = Math.Max(count, previous);
+
+                // The median may round a closing enemy up past the player; the cap rises with the
+                // level, so it never undercuts the level before.
+                count = Math.Min(count, ClosingCapOf(pacing, level) ?? long.MaxValue);
             }
 
             settled[i] = Math.Min(count, Calibration.MaxCount);
@@ -161,7 +168,14 @@ public static class Calibrator
             return Curve.Significant(LargestPassing(1, curve, Teaches), PowerDesign.CountDigits);
         }
 
-        bool Holds(long count) => WinsHalf(rows.Level(count), gears, seeds);
+        var share = TargetWinRateOf(level);
+        bool Holds(long count) => WinsShare(rows.Level(count), gears, seeds, share);
+        var closing = ClosingCapOf(pacing, level);
+        if (closing is { } cap && Holds(cap))
+        {
+            return cap;
+        }
+
         var low = Math.Max(1, gears / 4);
         while (low > 1 && !Holds(low))
         {
@@ -175,7 +189,7 @@ public static class Calibrator
         }
 
         var best = LargestPassing(low, high, Holds);
-        return Math.Min(Curve.Significant(best, PowerDesign.CountDigits), Calibration.MaxCount);
+        return Math.Min(Math.Min(Curve.Significant(best, PowerDesign.CountDigits), closing ?? long.MaxValue), Calibration.MaxCount);
     }
 
     /// <summary>Bisection on a log scale between a count that passes and one that does not.</summary>
@@ -198,10 +212,34 @@ public static class Calibrator
         return passing;
     }
 
-    /// <summary>At least half the seeds won; stops playing as soon as the answer is known.</summary>
-    private static bool WinsHalf(BattleLevel level, long gears, int seeds)
+    /// <summary>
+    /// The most troops the enemy may hold while it is still closing in on the player, or null where
+    /// it no longer is: three digits rounded down, and never above the curve's gears, so a player
+    /// holding them meets no warning page.
+    /// </summary>
+    public static long? ClosingCapOf(PowerPacing pacing, int level)
     {
-        var need = (seeds + 1) / 2;
+        if (level <= TeachingLevels || level > PowerDesign.ClosingEnemyShare[^1].Level)
+        {
+            return null;
+        }
+
+        var gears = GearsOf(pacing, level);
+        var wanted = gears * Curve.Linear(PowerDesign.ClosingEnemyShare, level);
+        var unit = Math.Pow(10, Math.Max(0, Math.Floor(Math.Log10(wanted)) + 1 - PowerDesign.CountDigits));
+        return Math.Min(gears, (long)(Math.Floor(wanted / unit) * unit));
+    }
+
+    /// <summary>The share of seeds the curve's gears should win at a level past the teaching ones.</summary>
+    public static double TargetWinRateOf(int level) => Curve.Linear(PowerDesign.TargetWinRate, level);
+
+    /// <summary>The seeds out of <paramref name="seeds"/> that must be won for a share: half of 100 is 50, half of 101 is 51.</summary>
+    public static int SeedsNeeded(int seeds, double share) => Math.Max(1, (int)Math.Ceiling((seeds * share) - 1e-9));
+
+    /// <summary>At least the share of the seeds won; stops playing as soon as the answer is known.</summary>
+    private static bool WinsShare(BattleLevel level, long gears, int seeds, double share)
+    {
+        var need = SeedsNeeded(seeds, share);
         var wins = 0;
         for (var seed = 1; seed <= seeds; seed++)
         {
@@ -254,11 +292,13 @@ public static class Calibrator
     private static void WriteCsv(string path, PowerPacing pacing, int from, long[] measured, long[] final)
     {
         var c = CultureInfo.InvariantCulture;
-        var text = new StringBuilder("level,gears,measured,count,ratio\n");
+        var text = new StringBuilder("level,gears,target,measured,count,ratio\n");
         for (var i = 0; i < measured.Length; i++)
         {
-            var gears = GearsOf(pacing, from + i);
-            text.Append(c, $"{from + i},{gears},{measured[i]},{final[i]},{(double)final[i] / gears:0.0000}\n");
+            var level = from + i;
+            var gears = GearsOf(pacing, level);
+            var target = level <= TeachingLevels ? TeachingWinShare : TargetWinRateOf(level);
+            text.Append(c, $"{level},{gears},{target:0.000},{measured[i]},{final[i]},{(double)final[i] / gears:0.0000}\n");
         }
 
         File.WriteAllText(path, text.ToString());

@@ -80,4 +80,19 @@ public sealed class TableGeneratorTests
         Assert.InRange(pacing.States[99].Minute / 60, 18, 30);
         Assert.True(long.Parse(TableGenerator.Power(pacing, Calibration.None)[0].Count, CultureInfo.InvariantCulture) <= 1000);
     }
+
+    [Fact]
+    public void No_warning_page_before_the_enemy_has_closed_in_for_a_player_on_the_curve()
+    {
+        // A player holding just the curve's gears is warned when the enemy holds one troop more; the
+        // teaching levels and the stretch where the enemy closes in must never get there.
+        var pacing = PowerPacing.Run();
+        var levels = new DataManager(TableFixture.ShippedFolder).GetDal<DalPower>();
+
+        for (var id = 1; id <= PowerDesign.ClosingEnemyShare[^1].Level; id++)
+        {
+            var count = long.Parse(levels.GetDataById(id)!.Count, CultureInfo.InvariantCulture);
+            Assert.True(count <= (long)pacing.States[id - 1].Gears, "level " + id + " asks " + count + " against " + (long)pacing.States[id - 1].Gears + " gears");
+        }
+    }
 }

@@ -74,6 +74,40 @@ public static class PowerDesign
     /// <summary>The model player attacks once the enemy is at most this share of its gears.</summary>
     public const double WinShare = 0.85;
 
+    /// <summary>
+    /// How the levels after the teaching ones (1 to 10, won nineteen times in twenty with the enemy
+    /// at about 0.8 of the player's gears) hand over to even fights. The calibration sizes each of
+    /// these enemies from the two ramps below, taking the smaller count where both apply.
+    ///
+    /// Intent. A player who has just won ten easy stations should not meet a coin flip, and the
+    /// warning page, at the eleventh. Battles between the curve's gears and an enemy are won almost
+    /// every time until the enemy matches the player's gears and then turn within a few percent of
+    /// troops, so a falling win rate alone cannot ease the step: its first points already put the
+    /// enemy above the player. The handover therefore comes in two stretches of about ten levels:
+    ///
+    /// - levels 11 to 18: the enemy closes in, from 0.8 of the player's gears to level with them.
+    ///   The stations are still won, but each battle lasts a little longer, and since the enemy
+    ///   never holds more than the player no warning page shows yet;
+    /// - levels 18 to 30: the enemy edges past the player and the share of battles the curve's
+    ///   gears win eases from 95% to an even fight, about four points a level. The warning page
+    ///   starts to show here, where the odds really begin to turn.
+    ///
+    /// From 30 on every station is a fair fight for the gears the curve gives; it is the economy,
+    /// not the odds, that makes later levels hard.
+    /// </summary>
+    public static readonly (int Level, double Share)[] ClosingEnemyShare =
+    [
+        (10, 0.8),
+        (18, 1.0),
+    ];
+
+    /// <summary>The share of battles the curve's gears should win, by level, after the teaching levels (see above).</summary>
+    public static readonly (int Level, double WinRate)[] TargetWinRate =
+    [
+        (18, 0.95),
+        (30, 0.5),
+    ];
+
     /// <summary>Enemy counts are shown to players: three significant digits read as a designed number.</summary>
     public const int CountDigits = 3;
 
