@@ -105,4 +105,20 @@ public sealed class ZemHttpTests : IDisposable
         Assert.True(answer!.isNetworkError);
         Assert.Empty(server.Asked);
     }
+
+    [Fact]
+    public void A_remote_server_in_the_settings_is_used_exactly_as_written()
+    {
+        var settings = GameSettings.Current.Clone();
+        settings.Server = "https://gear.example.org/api/";
+        settings.TimeUrl = "https://time.example.org/now?fmt=json";
+        GameSettings.Current = settings;
+
+        Assert.Equal("https://gear.example.org/api/", ZemRank.Instance.server);
+        Assert.Equal("https://gear.example.org/api/", ZemAccount.Instance.server);
+        Assert.Equal("https://time.example.org/now?fmt=json", ZemTime.Instance.url);
+        // The unused development address still names the server inside the game.
+        Assert.Equal("http://127.0.0.1:9/", ZemCdk.Instance.inner);
+        Assert.False(GameServerAddress.WantsEmbedded(settings));
+    }
 }
