@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using GearStation.Engine.UI;
 
 namespace GearStation.Game.Tests;
 
@@ -44,6 +45,14 @@ public sealed partial class InfoPagesTests : IDisposable
             "群号：" + GameSettings.Current.ChatGroupNumber + "\r\n\r\n" +
             "2020.3.7",
             welcome);
+
+        // Far longer than its window: the wheel takes the player down towards the welcome.
+        _game.Frame();
+        var scroll = _game.Get<ScrollRect>("NoticeViewLogic/node_Notice/node_Scroll");
+        Assert.True(scroll.content!.rect.height > 3 * scroll.view.rect.height);
+        var top = scroll.content.anchoredPosition.Y;
+        PointerInput.Wheel(scroll.view.worldRect.center, -3);
+        Assert.True(scroll.content.anchoredPosition.Y > top);
 
         _game.Click("NoticeViewLogic/node_Notice/btn_Close");
         Assert.False(_game.IsOpen<NoticeViewLogic>());
