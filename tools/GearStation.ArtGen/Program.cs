@@ -1,2 +1,3 @@
-Console.Error.WriteLine("not built yet");
-return 1;
+using GearStation.ArtGen;
+
+return Generator.Run(args);

@@ -1,0 +1,82 @@
+using GearStation.ArtGen.Drawing;
+
+namespace GearStation.ArtGen.Art;
+
+/// <summary>The four currencies of the top bar, 64 × 64: big enough for the bar on a large window.</summary>
+public static class Icons
+{
+    public const int Size = 64;
+
+    public static IEnumerable<(string Path, Picture Picture)> All()
+    {
+        yield return ("UI/Icon/icon_person", Person());
+        yield return ("UI/Icon/icon_gear", Gear());
+        yield return ("UI/Icon/icon_gold", Coin());
+        yield return ("UI/Icon/icon_diamond", Diamond());
+    }
+
+    /// <summary>A worker in a yellow hard hat: people are the station's staff.</summary>
+    public static Picture Person()
+    {
+        var p = new Picture(Size, Size);
+        var t = new Toon(p);
+        var body = Sdf.Intersect(Sdf.Box(32, 54, 20, 16, 14), Sdf.Box(32, 50, 24, 11));
+        var head = Sdf.Circle(32, 26, 13);
+        p.Shadow(Sdf.Union(body, head), 0, 2, 4);
+        t.Part(body, "#4FB6F0", 32, 50, 18, 3);
+        t.Part(head, "#FFD6B0", 32, 26, 13, 3);
+        var hat = Sdf.Intersect(Sdf.Circle(32, 24, 14), Sdf.Box(32, 16, 16, 9));
+        t.Part(Sdf.Union(hat, Sdf.Box(32, 24, 17, 2.5f, 2)), "#FFC93C", 30, 16, 14, 3);
+        p.Fill(Sdf.Circle(27, 29, 1.8f), Toon.Ink);
+        p.Fill(Sdf.Circle(37, 29, 1.8f), Toon.Ink);
+        p.Fill(Sdf.Box(32, 50, 3, 8, 1.5f), "#FFFFFF", 0.7f);
+        return p;
+    }
+
+    public static Picture Gear()
+    {
+        var p = new Picture(Size, Size);
+        var t = new Toon(p);
+        var cog = Sdf.Gear(32, 32, 27, 20, 10, 8, 9);
+        p.Shadow(cog, 0, 2, 4);
+        t.Part(cog, "#C9D3E0", 32, 32, 26, 3);
+        p.Fill(Sdf.Outline(Sdf.Circle(32, 32, 14), 3), "#7D8AA0");
+        p.Fill(Sdf.Outline(Sdf.Circle(32, 32, 8), 2.5f), Toon.Ink);
+        t.Shine(32, 32, 22);
+        return p;
+    }
+
+    public static Picture Coin()
+    {
+        var p = new Picture(Size, Size);
+        var t = new Toon(p);
+        var coin = Sdf.Circle(32, 32, 26);
+        p.Shadow(coin, 0, 2, 4);
+        t.Part(coin, "#F7B928", 32, 32, 26, 3);
+        p.Fill(Sdf.Outline(Sdf.Circle(32, 32, 20), 2.5f), "#B9780F");
+        p.Fill(Sdf.Circle(32, 32, 18.5f), Paints.Vertical("#FFD968", "#F0A21C", 14, 50));
+        var star = Sdf.Star(32, 33, 12, 5.5f, 5);
+        p.Fill(Sdf.Move(star, 0, 1.5f), "#B9780F");
+        p.Fill(star, Paints.Vertical("#FFF6C8", "#FFD54A", 21, 45));
+        t.Shine(32, 32, 24);
+        return p;
+    }
+
+    public static Picture Diamond()
+    {
+        var p = new Picture(Size, Size);
+        var gem = Sdf.Polygon(14, 24, 22, 12, 42, 12, 50, 24, 32, 54);
+        p.Shadow(gem, 0, 2, 4);
+        p.Fill(Sdf.Grow(gem, 3), "#0E4D5C");
+        p.Fill(gem, "#35CFE0");
+        // Facets: a lit crown, a darker right side, a bright table.
+        p.Fill(Sdf.Polygon(14, 24, 22, 12, 26, 24), "#9FF4FA");
+        p.Fill(Sdf.Polygon(22, 12, 42, 12, 38, 24, 26, 24), "#C9FBFF");
+        p.Fill(Sdf.Polygon(42, 12, 50, 24, 38, 24), "#5FE3EE");
+        p.Fill(Sdf.Polygon(14, 24, 26, 24, 32, 54), "#6EE6F0");
+        p.Fill(Sdf.Polygon(38, 24, 50, 24, 32, 54), "#1FA6BE");
+        p.Fill(Sdf.Polygon(26, 24, 38, 24, 32, 54), "#3CD6E6");
+        p.Fill(Sdf.Star(22, 19, 5, 1.3f, 4), "#FFFFFF", 0.9f);
+        return p;
+    }
+}
