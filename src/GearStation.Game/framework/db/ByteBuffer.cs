@@ -36,6 +36,16 @@ internal sealed class ByteBuffer : IDisposable
         Length += Encoding.UTF8.GetBytes(value, _bytes.AsSpan(Length));
     }
 
+    /// <summary>A quoted text known to be printable ASCII.</summary>
+    public void WriteAsciiString(ReadOnlySpan<char> value)
+    {
+        Ensure(value.Length + 2);
+        _bytes[Length++] = (byte)'"';
+        Ascii.FromUtf16(value, _bytes.AsSpan(Length), out var written);
+        Length += written;
+        _bytes[Length++] = (byte)'"';
+    }
+
     public void WriteInteger(long value)
     {
         Ensure(20);

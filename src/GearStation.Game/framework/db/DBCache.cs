@@ -115,7 +115,7 @@ public class DBCache
 
             // The same bytes as Encode(toJson(toList())), without the intermediate strings: the game
             // clock persists several times a second and the material cache is large.
-            var length = EncodeUtil.Instance.EncryptToBase64(SerializeUtf8(toList<T>()), out text);
+            var length = EncodeUtil.Instance.EncryptToBase64(SerializeUtf8<T>(), out text);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
                 stream.Write(text, 0, length);
@@ -166,14 +166,14 @@ public class DBCache
 
     public string toJson<T>(List<DBObj<T>> list) => ToJsonText(list);
 
-    private static ReadOnlySpan<byte> SerializeUtf8<T>(List<DBObj<T>> list)
+    private ReadOnlySpan<byte> SerializeUtf8<T>()
     {
         var buffer = _jsonBuffer ??= new ByteBuffer(64 * 1024);
         buffer.Clear();
-        if (!SaveJsonWriter.TryWrite(list, buffer))
+        if (!SaveJsonWriter.TryWrite<T>(dbObjs, buffer))
         {
             buffer.Clear();
-            buffer.WriteUtf8(ToJsonText(list));
+            buffer.WriteUtf8(ToJsonText(toList<T>()));
         }
 
         return buffer.Written;

@@ -26,50 +26,14 @@ internal static class SaveJsonWriter
         new string(Enumerable.Range(0, 0x20).Select(c => (char)c).ToArray()) + "\"\\\u0085\u2028\u2029");
 
     /// <summary>False when the list holds something only the general serializer writes exactly.</summary>
-    internal static bool TryWrite<T>(List<DBObj<T>> list, ByteBuffer output)
-    {
-        var plan = (Plan<T>?)Plans.GetOrAdd(typeof(T), _ => Plan<T>.Create());
-        if (plan == null)
-        {
-            return false;
-        }
+    internal static bool TryWrite<T>(List<DBObj<T>> list, ByteBuffer output) =>
+        PlanFor<T>()?.WriteAll(list, output) ?? false;
 
-        output.Write((byte)'[');
-        for (var i = 0; i < list.Count; i++)
-        {
-            var wrapper = list[i];
-            if (wrapper == null || wrapper.GetType() != typeof(DBObj<T>))
-            {
-                return false;
-            }
+    /// <summary>The same, straight from a cache's map, without building the list first.</summary>
+    internal static bool TryWrite<T>(OrderedDictionary<string, object> records, ByteBuffer output) =>
+        PlanFor<T>()?.WriteAll(records, output) ?? false;
 
-            if (i > 0)
-            {
-                output.Write((byte)',');
-            }
-
-            output.Write(DataPrefix);
-            if (wrapper.Data == null)
-            {
-                output.Write(Null);
-            }
-            else if (wrapper.Data.GetType() != typeof(T) || !plan.Write(wrapper.Data, output))
-            {
-                return false;
-            }
-
-            output.Write(KeyPrefix);
-            if (!WriteString(wrapper.Key, output))
-            {
-                return false;
-            }
-
-            output.Write((byte)'}');
-        }
-
-        output.Write((byte)']');
-        return true;
-    }
+    private static Plan<T>? PlanFor<T>() => (Plan<T>?)Plans.GetOrAdd(typeof(T), _ => Plan<T>.Create());
 
     private static bool WriteString(string? value, ByteBuffer output)
     {
@@ -79,8 +43,22 @@ internal static class SaveJsonWriter
             return true;
         }
 
+        var span = value.AsSpan();
+
+        // Keys and most texts are printable ASCII without quotes: one vectorised test and a narrowing copy.
+        if (!span.ContainsAnyExceptInRange(' ', '~'))
+        {
+            if (span.ContainsAny('"', '\\'))
+            {
+                return false;
+            }
+
+            output.WriteAsciiString(span);
+            return true;
+        }
+
         // What the general serializer escapes by default; such rare texts go back to it.
-        if (value.AsSpan().IndexOfAny(Escaped) >= 0 || value.AsSpan().ContainsAnyInRange('\uD800', '\uDFFF'))
+        if (span.IndexOfAny(Escaped) >= 0 || span.ContainsAnyInRange('\uD800', '\uDFFF'))
         {
             return false;
         }
@@ -97,7 +75,71 @@ internal static class SaveJsonWriter
 
         private Plan((byte[] Name, Func<T, ByteBuffer, bool> Write)[] members) => _members = members;
 
-        public bool Write(T record, ByteBuffer output)
+        // The loops live in this generic class rather than in generic methods: type tests on T are
+        // cheap here, and they run once per record.
+        public bool WriteAll(List<DBObj<T>> list, ByteBuffer output)
+        {
+            output.Write((byte)'[');
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (!WriteWrapper(list[i], i == 0, output))
+                {
+                    return false;
+                }
+            }
+
+            output.Write((byte)']');
+            return true;
+        }
+
+        public bool WriteAll(OrderedDictionary<string, object> records, ByteBuffer output)
+        {
+            output.Write((byte)'[');
+            for (var i = 0; i < records.Count; i++)
+            {
+                if (!WriteWrapper(records.GetAt(i).Value as DBObj<T>, i == 0, output))
+                {
+                    return false;
+                }
+            }
+
+            output.Write((byte)']');
+            return true;
+        }
+
+        private bool WriteWrapper(DBObj<T>? wrapper, bool first, ByteBuffer output)
+        {
+            if (wrapper == null || wrapper.GetType() != typeof(DBObj<T>))
+            {
+                return false;
+            }
+
+            if (!first)
+            {
+                output.Write((byte)',');
+            }
+
+            output.Write(DataPrefix);
+            if (wrapper.Data == null)
+            {
+                output.Write(Null);
+            }
+            else if (wrapper.Data.GetType() != typeof(T) || !Write(wrapper.Data, output))
+            {
+                return false;
+            }
+
+            output.Write(KeyPrefix);
+            if (!WriteString(wrapper.Key, output))
+            {
+                return false;
+            }
+
+            output.Write((byte)'}');
+            return true;
+        }
+
+        private bool Write(T record, ByteBuffer output)
         {
             for (var i = 0; i < _members.Length; i++)
             {
