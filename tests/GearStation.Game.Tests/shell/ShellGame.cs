@@ -1,4 +1,3 @@
-using GearStation.Engine.Scene;
 using ZemFramework.Http;
 
 namespace GearStation.Game.Tests;
@@ -58,14 +57,7 @@ public sealed class ShellGame : IDisposable
     }
 
     /// <summary>The toasts on the top bar, oldest first.</summary>
-    public List<string> Toasts()
-    {
-        var box = Game.Find("TopViewLogic/node_Msg");
-        return box.children
-            .Where(SceneObject.IsAlive)
-            .Select(t => t.Find("txt_Msg")!.GetComponent<GearStation.Engine.UI.Text>()!.plainText)
-            .ToList();
-    }
+    public List<string> Toasts() => GearStation.Game.Tests.Toasts.Of(Game);
 
     public string OfflineText() => Game.Text("OfflineViewLogic/node_Tip/txt_Tip");
 
