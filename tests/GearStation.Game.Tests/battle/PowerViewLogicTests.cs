@@ -30,12 +30,6 @@ public sealed class PowerViewLogicTests : IDisposable
         resources.AddResourceCount(CacheResource.Gear, gears - resources.GetResourceCount(CacheResource.Gear));
     }
 
-    private static void Boost(int seconds)
-    {
-        Cache<CacheShop>().GetShopData(IdleEconomy.CoinBoostItem).Time = seconds;
-        Cache<CacheShop>().FastPersist();
-    }
-
     private string[] TileNames() => _game.Find(Grid).children.Select(c => c.name).ToArray();
 
     private PowerViewLogic Open() => _game.Show<PowerViewLogic>();
@@ -192,7 +186,7 @@ public sealed class PowerViewLogicTests : IDisposable
     public void The_coin_boost_doubles_the_output_until_its_end_is_announced()
     {
         ShellGame.Win(1, 2);
-        Boost(30);
+        ShellGame.Boost(IdleEconomy.CoinBoostItem, 30);
         Open();
         var single = long.Parse(Income(1), CultureInfo.InvariantCulture) + long.Parse(Income(2), CultureInfo.InvariantCulture);
 

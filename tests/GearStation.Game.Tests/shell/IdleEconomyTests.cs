@@ -9,18 +9,6 @@ public sealed class IdleEconomyTests : IDisposable
 
     private static CacheManager Caches => CacheManager.Instance;
 
-    private static void Win(params int[] ids)
-    {
-        var powers = Caches.GetCache<CachePower>();
-        foreach (var id in ids)
-        {
-            powers.SetUnlock(id);
-            powers.SetPowerKinds(id);
-        }
-    }
-
-    private static void Boost(int item, int seconds) => Caches.GetCache<CacheShop>().GetShopData(item).Time = seconds;
-
     private static int BoostLeft(int item) => Caches.GetCache<CacheShop>().GetShopData(item).Time;
 
     [Theory]
@@ -34,11 +22,11 @@ public sealed class IdleEconomyTests : IDisposable
     public void The_coin_rate_adds_the_won_stations_and_doubles_with_the_coin_boost()
     {
         // Stations 1 and 2 pay 5 and 10 a second; station 3 is only open, not won.
-        Win(1, 2);
+        ShellGame.Win(1, 2);
         Caches.GetCache<CachePower>().SetUnlock(3);
         Assert.Equal(15, GameUtil.GetCoinRate());
 
-        Boost(IdleEconomy.CoinBoostItem, 10);
+        ShellGame.Boost(IdleEconomy.CoinBoostItem, 10);
         Assert.Equal(30, GameUtil.GetCoinRate());
         Assert.Equal(28800 * 30, IdleEconomy.OfflineCoins(36000));
         Assert.Equal(0, IdleEconomy.OfflineCoins(-5));
@@ -59,8 +47,8 @@ public sealed class IdleEconomyTests : IDisposable
     [Fact]
     public void Negative_time_away_leaves_the_boosts_as_they_were()
     {
-        Boost(1, 100);
-        Boost(2, 0);
+        ShellGame.Boost(1, 100);
+        ShellGame.Boost(2, 0);
         IdleEconomy.ReduceBoosts(-3600);
         Assert.Equal(100, BoostLeft(1));
         Assert.Equal(0, BoostLeft(2));
@@ -74,8 +62,8 @@ public sealed class IdleEconomyTests : IDisposable
     {
         var ended = new List<string>();
         NotifacitionCenter.Instance.AddListener(EventDefine.ShopBuffOver, e => ended.Add(e.Params["Id"]));
-        Boost(1, 2);
-        Boost(2, 1);
+        ShellGame.Boost(1, 2);
+        ShellGame.Boost(2, 1);
 
         IdleEconomy.TickShop();
         Assert.Equal(["2"], ended);
@@ -101,7 +89,7 @@ public sealed class IdleEconomyTests : IDisposable
         Assert.Equal(7, factories.GetOutputById(1));
         Assert.Equal(59, factories.GetTimeById(1));
 
-        Boost(IdleEconomy.FactoryBoostItem, 100);
+        ShellGame.Boost(IdleEconomy.FactoryBoostItem, 100);
         factories.ResetFactory(7, 0, 0);
         IdleEconomy.TickFactories();
         Assert.Equal(14, factories.GetOutputById(1));
@@ -121,7 +109,7 @@ public sealed class IdleEconomyTests : IDisposable
         factories.ResetFactory(0, 0, 60);
         Assert.Equal(0, IdleEconomy.PayOfflineGears(60, 1f));
 
-        Boost(IdleEconomy.FactoryBoostItem, 1);
+        ShellGame.Boost(IdleEconomy.FactoryBoostItem, 1);
         factories.ResetFactory(3, 0, 60);
         Assert.Equal(12, IdleEconomy.PayOfflineGears(120, 1f));
     }
