@@ -3,36 +3,31 @@ using GearStation.Engine.Platform;
 namespace GearStation.Game.Tests.State;
 
 /// <summary>
-/// A fresh save folder with pinned clock, zone and chance, and fresh managers; disposed, it puts
-/// the platform back and removes the folder.
+/// A fresh game scope with the shipped settings and an open save folder, its clock, zone and
+/// chance pinned for the state tests; disposed, it puts the platform back and removes the folder.
 /// </summary>
 public sealed class SaveFolder : IDisposable
 {
     /// <summary>2026-03-05 01:30 UTC, which is already the 5th at UTC+8 and still the 4th at UTC-5.</summary>
     public static readonly DateTimeOffset Start = new(2026, 3, 5, 1, 30, 0, TimeSpan.Zero);
 
+    private readonly GameTestScope _scope;
+
     public SaveFolder(int seed = 7, TimeZoneInfo? zone = null)
     {
-        Root = Path.Combine(Path.GetTempPath(), "gs-caches-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-        Platform.Reset();
-        Platform.Folders = new AppFolders(Root, AppFolders.FindAssets());
-        Platform.Clock = Clock = new ManualClock(Start);
+        _scope = new GameTestScope(Start.ToUnixTimeMilliseconds(), cipherKey: null);
         Platform.TimeZone = zone ?? TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
         Platform.Random = new SeededRandom(seed);
-        Singletons.ResetAll();
-        GameSettings.Current = GameSettings.LoadShipped();
         DBManager.Instance.OpenDB();
-        Log.AddSink(Logged);
     }
 
-    public string Root { get; }
+    public string Root => _scope.Root;
 
     public string Db => Path.Combine(Root, "db");
 
-    public ManualClock Clock { get; }
+    public ManualClock Clock => _scope.Clock;
 
-    public MemoryLogSink Logged { get; } = new();
+    public MemoryLogSink Logged => _scope.LogLines;
 
     public static long NowSeconds => Start.ToUnixTimeSeconds();
 
@@ -46,17 +41,5 @@ public sealed class SaveFolder : IDisposable
     /// <summary>The JSON inside a save file.</summary>
     public string Json(string cacheName) => ZemEngine.Decode(File.ReadAllText(Path.Combine(Db, cacheName)));
 
-    public void Dispose()
-    {
-        Log.RemoveSink(Logged);
-        Singletons.ResetAll();
-        Platform.Reset();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _scope.Dispose();
 }
