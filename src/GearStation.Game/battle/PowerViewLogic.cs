@@ -145,7 +145,7 @@ public class PowerViewLogic : ZemUIPage
                 value.fillAmount = 0;
                 break;
             case CachePower.Won:
-                tip.text = "+" + row.Occupy.Split('_')[1] + "金/秒";
+                tip.text = "+" + IdleEconomy.StationIncome(row).ToString(CultureInfo.InvariantCulture) + "金/秒";
                 value.fillAmount = 1;
                 break;
             default:
