@@ -8,6 +8,7 @@ namespace GearStation.Game;
 public class HelpViewLogic : ZemUIPage
 {
     public SceneObject? node_Help;
+    public SceneObject? node_Scroll;
     public Text? txt_Help;
     public Button? btn_Close;
     public Button? node_Close;
@@ -21,7 +22,8 @@ public class HelpViewLogic : ZemUIPage
     public override void Awake(SceneObject view)
     {
         node_Help = FindNode("node_Help");
-        txt_Help = Find<Text>(node_Help, "txt_Help");
+        node_Scroll = FindNode(node_Help, "node_Scroll");
+        txt_Help = Find<Text>(node_Scroll, "txt_Help");
         btn_Close = Find<Button>(node_Help, "btn_Close");
         node_Close = Find<Button>("node_Close");
         btn_Close.onClick.AddListener(onCloseClick);
@@ -38,7 +40,17 @@ public class HelpViewLogic : ZemUIPage
         }
     }
 
-    public void onLoadPage() => txt_Help!.text = (data as Message)?.Content ?? "";
+    public void onLoadPage()
+    {
+        txt_Help!.text = (data as Message)?.Content ?? "";
+
+        // Another screen's help starts at its first line, not where the last one was left.
+        var scroll = node_Scroll?.GetComponent<ScrollRect>();
+        if (scroll != null)
+        {
+            scroll.verticalNormalizedPosition = 1f;
+        }
+    }
 
     public void onCloseClick()
     {

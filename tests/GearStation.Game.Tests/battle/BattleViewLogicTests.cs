@@ -225,8 +225,8 @@ public sealed class BattleViewLogicTests : IDisposable
         _game.Click(Page + "/btn_Help");
         var steps = page.battle!.board.stepCount;
 
-        Assert.StartsWith("每一局都会读取拥有的齿轮数量作为你的初始部队。\r\n\r\n玩法介绍:\r\n上方蓝色为敌方势力", _game.Text("HelpViewLogic/node_Help/txt_Help"));
-        Assert.EndsWith("胜利条件:\r\n占领所有的圆圈，即可获得胜利。反之所有的圆圈被对方占领，即失败。", _game.Text("HelpViewLogic/node_Help/txt_Help"));
+        Assert.StartsWith("每一局都会读取拥有的齿轮数量作为你的初始部队。\r\n\r\n玩法介绍:\r\n上方蓝色为敌方势力", _game.Text("HelpViewLogic/node_Help/node_Scroll/txt_Help"));
+        Assert.EndsWith("胜利条件:\r\n占领所有的圆圈，即可获得胜利。反之所有的圆圈被对方占领，即失败。", _game.Text("HelpViewLogic/node_Help/node_Scroll/txt_Help"));
         _game.Advance(0.5);
         Assert.True(page.battle!.board.stepCount > steps);
         Assert.Equal(1, _game.ClickSounds);

@@ -243,7 +243,7 @@ public sealed class PowerViewLogicTests : IDisposable
         Open();
         _game.Click(List + "/btn_Help");
 
-        Assert.Equal(PowerViewLogic.HelpText, _game.Text("HelpViewLogic/node_Help/txt_Help"));
+        Assert.Equal(PowerViewLogic.HelpText, _game.Text("HelpViewLogic/node_Help/node_Scroll/txt_Help"));
         Assert.StartsWith("普通模式说明:\r\n\r\n普通模式共有1000关", PowerViewLogic.HelpText);
     }
 

@@ -66,16 +66,38 @@ public sealed partial class InfoPagesTests : IDisposable
     {
         const string factory = "工人每分钟生产齿轮。\r\n离线时也会生产，<color=#DE0025>最多8小时</color>。";
         _game.Show<HelpViewLogic>(new Message(null, factory));
-        Assert.Equal(factory, _game.Text("HelpViewLogic/node_Help/txt_Help"));
+        Assert.Equal(factory, _game.Text("HelpViewLogic/node_Help/node_Scroll/txt_Help"));
 
         _game.Click("HelpViewLogic/" + closer);
         Assert.False(_game.IsOpen<HelpViewLogic>());
 
         // Another screen's help, into a freshly built page and into one still open.
         _game.Show<HelpViewLogic>(new Message(null, "交易所"));
-        Assert.Equal("交易所", _game.Text("HelpViewLogic/node_Help/txt_Help"));
+        Assert.Equal("交易所", _game.Text("HelpViewLogic/node_Help/node_Scroll/txt_Help"));
         _game.Show<HelpViewLogic>(new Message(null, "黑市"));
-        Assert.Equal("黑市", _game.Text("HelpViewLogic/node_Help/txt_Help"));
+        Assert.Equal("黑市", _game.Text("HelpViewLogic/node_Help/node_Scroll/txt_Help"));
+    }
+
+    [Fact]
+    public void LongHelpScrollsInsideItsPanelAboveTheButtonAndTheNextHelpStartsAtTheTop()
+    {
+        _game.Show<HelpViewLogic>(new Message(null, BattleViewLogic.HelpText));
+        _game.Frame();
+
+        // The battle's help is longer than the panel: it must not run under "知道了".
+        var scroll = _game.Get<ScrollRect>("HelpViewLogic/node_Help/node_Scroll");
+        var button = _game.Get<Button>("HelpViewLogic/node_Help/btn_Close").transform;
+        Assert.True(scroll.view.worldRect.yMin >= button.worldRect.yMax);
+        Assert.True(scroll.content!.rect.height > scroll.view.rect.height);
+
+        var top = scroll.content.anchoredPosition.Y;
+        PointerInput.Wheel(scroll.view.worldRect.center, -3);
+        Assert.True(scroll.content.anchoredPosition.Y > top);
+
+        // A short help handed to the open page is read from its first line.
+        _game.Show<HelpViewLogic>(new Message(null, PowerViewLogic.HelpText));
+        _game.Frame();
+        Assert.Equal(scroll.view.worldRect.yMax, scroll.content.worldRect.yMax, 0.01f);
     }
 
     [Theory]
