@@ -16,6 +16,20 @@ public class PlatformTests
         Assert.Equal(5, a.Next(5, 2));
     }
 
+    [Theory]
+    [InlineData("res/Audio/click.wav", true)]
+    [InlineData("res/./Audio/../UI/a.png", true)]
+    [InlineData("res", false)]
+    [InlineData("res/../secret.txt", false)]
+    [InlineData("res-old/a.png", false)]
+    [InlineData("resources/a.png", false)]
+    public void OnlyPathsBelowAFolderAreInsideIt(string path, bool inside)
+    {
+        var top = Path.Combine(Path.GetTempPath(), "gs-inside");
+        Assert.Equal(inside, FolderPath.IsInside(Path.Combine(top, "res"), Path.Combine(top, path)));
+        Assert.Equal(inside, FolderPath.IsInside(Path.Combine(top, "res") + Path.DirectorySeparatorChar, Path.Combine(top, path)));
+    }
+
     [Fact]
     public void ManualClockMovesOnlyWhenTold()
     {

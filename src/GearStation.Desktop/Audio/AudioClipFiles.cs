@@ -1,3 +1,5 @@
+using GearStation.Engine.Platform;
+
 namespace GearStation.Desktop.Audio;
 
 /// <summary>Finds the file behind a clip's resource path ("Audio/effect_1001" → res/Audio/effect_1001.wav or .ogg).</summary>
@@ -14,11 +16,10 @@ public static class AudioClipFiles
         }
 
         var root = Path.GetFullPath(resourcesPath);
-        var rootWithSlash = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
         foreach (var extension in Extensions)
         {
             var candidate = Path.GetFullPath(Path.Combine(root, resourcePath + extension));
-            if (!candidate.StartsWith(rootWithSlash, StringComparison.Ordinal))
+            if (!FolderPath.IsInside(root, candidate))
             {
                 return null;
             }

@@ -76,8 +76,7 @@ public sealed class SpriteCache : IDisposable
         }
 
         var root = Path.GetFullPath(resourcesRoot);
-        var rootWithSlash = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
         var candidate = Path.GetFullPath(Path.Combine(root, name + ".png"));
-        return candidate.StartsWith(rootWithSlash, StringComparison.Ordinal) && File.Exists(candidate) ? candidate : null;
+        return FolderPath.IsInside(root, candidate) && File.Exists(candidate) ? candidate : null;
     }
 }

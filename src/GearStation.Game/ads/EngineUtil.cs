@@ -21,7 +21,7 @@ public class EngineUtil : Singleton<EngineUtil>
         ArgumentException.ThrowIfNullOrEmpty(url);
         var folder = Path.GetFullPath(Path.Combine(Platform.Folders.StreamingAssetsPath, "UI"));
         var path = Path.GetFullPath(Path.Combine(folder, url));
-        if (!path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        if (!FolderPath.IsInside(folder, path))
         {
             throw new ArgumentException("The picture " + url + " lies outside the UI folder.", nameof(url));
         }

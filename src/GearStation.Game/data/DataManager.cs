@@ -112,7 +112,7 @@ public class DataManager : Singleton<DataManager>
     {
         var root = _streamingAssetsPath ?? Path.GetFullPath(Platform.Folders.StreamingAssetsPath);
         var location = Path.GetFullPath(Path.Combine(root, path));
-        var inside = location.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        var inside = FolderPath.IsInside(root, location);
         try
         {
             if (inside)
