@@ -61,7 +61,13 @@ public static class Generator
             yield return icon;
         }
 
+        foreach (var icon in MenuIcons.All())
+        {
+            yield return icon;
+        }
+
         yield return ("UI/game_title", Titles.Game(font));
+        yield return ("UI/tip_badge", Icons.TipBadge());
 
         foreach (var (id, name) in Areas(assetsDir))
         {

@@ -79,4 +79,21 @@ public static class Icons
         p.Fill(Sdf.Star(22, 19, 5, 1.3f, 4), "#FFFFFF", 0.9f);
         return p;
     }
+
+    /// <summary>The gold medal with a cog that crowns the tip dialog, 96 × 96.</summary>
+    public static Picture TipBadge()
+    {
+        var p = new Picture(96, 96);
+        var t = new Toon(p);
+        var medal = Sdf.Circle(48, 48, 40);
+        p.Shadow(medal, 0, 3, 6, 0.4f);
+        t.Part(medal, "#F7B928", 48, 48, 40, 3.5f);
+        p.Fill(Sdf.Outline(Sdf.Circle(48, 48, 33), 3), "#B9780F");
+        p.Fill(Sdf.Circle(48, 48, 31), Paints.Vertical("#FFE27A", "#F0A21C", 17, 79));
+        var cog = Sdf.Gear(48, 48, 24, 18, 9, 7, 10);
+        p.Fill(Sdf.Move(cog, 0, 2), "#B9780F");
+        p.Fill(cog, Paints.Vertical("#FFFFFF", "#FFF0C0", 24, 72));
+        t.Shine(48, 48, 36);
+        return p;
+    }
 }
