@@ -33,5 +33,5 @@ export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
 
 echo "display $DISPLAY, $seconds s each after one second of warm-up, $(nproc) cores, load $(cut -d' ' -f1 /proc/loadavg)"
 "$game" --bench "$seconds" --bare | grep -E '^bare loop:'
-"$game" --bench "$seconds" --data-dir "$work/data" "$@" | grep -E '^game:' | sed 's/^game:/game:            /'
-"$game" --bench "$seconds" --data-dir "$work/data" --always-draw "$@" | grep -E '^game:' | sed 's/^game:/game, every frame:/'
+"$game" --bench "$seconds" --data-dir "$work/data1" "$@" | grep -E '^game:' | sed 's/^game:/game:            /'
+"$game" --bench "$seconds" --data-dir "$work/data2" --always-draw "$@" | grep -E '^game:' | sed 's/^game:/game, every frame:/'

@@ -25,11 +25,20 @@ public sealed class BenchProbe
 
     public bool Done { get; private set; }
 
-    /// <summary>Call once per step of the loop.</summary>
-    public void Frame()
+    /// <summary>Draw calls of the last picture drawn, for the report.</summary>
+    public int DrawCalls { get; set; }
+
+    /// <summary>Call once per step of the loop; <paramref name="ready"/> is false while the screen to measure is still being reached.</summary>
+    public void Frame(bool ready = true)
     {
         if (_firstFrameMs == null)
         {
+            return;
+        }
+
+        if (!ready)
+        {
+            _wall.Restart();
             return;
         }
 
@@ -70,6 +79,6 @@ public sealed class BenchProbe
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
             $"{label}: fps {_frames / wall:F1}  drawn {_drawn / wall:F1}/s  cpu {cpu / wall * 100:F0}% of one core  first frame {_firstFrameMs:F0} ms  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB") +
-            (renderer == null ? "" : "  graphics per frame " + renderer.GraphicsDrawn);
+            (renderer == null ? "" : "  graphics per frame " + renderer.GraphicsDrawn + "  draw calls " + DrawCalls);
     }
 }

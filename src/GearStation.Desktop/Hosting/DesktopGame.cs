@@ -35,6 +35,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly BenchProbe? _bench;
     private readonly DesktopInput _input;
 
+    private SharedAtlas _atlas = null!;
     private QuadBatch _batch = null!;
     private ShapeMasks _masks = null!;
     private Painter _painter = null!;
@@ -49,8 +50,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private string? _screenshotPath;
     private bool _quitting;
     private bool _inputDelivered;
-    private int? _onScreen;
-    private int _recorded;
+    private readonly List<Rectangle> _damage = [];
+    private RenderTarget2D? _picture;
+    private SpriteBatch _blit = null!;
     private bool _mustDraw = true;
     private TimeSpan _lastDrawn;
 
@@ -111,12 +113,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void LoadContent()
     {
-        _batch = new QuadBatch(GraphicsDevice);
-        _masks = new ShapeMasks(GraphicsDevice);
+        _atlas = new SharedAtlas(GraphicsDevice);
+        _batch = new QuadBatch(GraphicsDevice, _atlas);
+        _masks = new ShapeMasks(GraphicsDevice, _atlas);
         _painter = new Painter(_batch, _masks);
-        _fonts = FontLibrary.Load(_folders.AssetsPath);
+        _fonts = FontLibrary.Load(_folders.AssetsPath, _atlas);
         _text = new TextPainter(_fonts, _batch);
         _sprites = new SpriteCache(GraphicsDevice, _folders.ResourcesPath);
+        _blit = new SpriteBatch(GraphicsDevice);
         _renderer = new SceneRenderer(_painter, _text, _sprites, () => UiStyleSheet.Current);
 
         try
@@ -135,9 +139,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void UnloadContent()
     {
         _sprites.Dispose();
+        _blit.Dispose();
+        _picture?.Dispose();
         _masks.Dispose();
         _batch.Dispose();
         _fonts.Dispose();
+        _atlas.Dispose();
     }
 
     protected override void Update(GameTime gameTime)
@@ -169,7 +176,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         }
 
         RecordFrame();
-        _bench?.Frame();
+
+        // A script that leads the benchmark to its screen finishes before the measuring starts.
+        _bench?.Frame(ready: _script == null || _script.Finished);
         if (_bench is { Done: true })
         {
             Console.WriteLine(_bench.Report("game", _renderer));
@@ -202,9 +211,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             DrawBootCard(new CanvasScaler(width, height));
         }
 
-        _recorded = _batch.End();
+        _batch.End();
+        if (_options.AlwaysDraw || _mustDraw)
+        {
+            _damage.Clear();
+            _damage.Add(new Rectangle(0, 0, width, height));
+        }
+        else
+        {
+            // Kept until drawn: a frame the framework skips must not lose its changes.
+            _damage.AddRange(_batch.Changed());
+        }
+
         var stale = _clock.Elapsed - _lastDrawn > KeepAlive;
-        if (!_options.AlwaysDraw && !_mustDraw && !stale && _screenshotPath == null && _recorded == _onScreen)
+        if (_damage.Count == 0 && !stale && _screenshotPath == null)
         {
             SuppressDraw();
         }
@@ -214,13 +234,34 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(Background);
-        _batch.Draw();
-        _onScreen = _recorded;
+        // The picture lives in a target of its own that keeps its pixels between frames, so only
+        // the changed regions are drawn again; the window gets a copy of the whole of it.
+        var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        if (_picture == null || _picture.Width != width || _picture.Height != height)
+        {
+            _picture?.Dispose();
+            _picture = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _damage.Clear();
+            _damage.Add(new Rectangle(0, 0, width, height));
+        }
+
+        GraphicsDevice.SetRenderTarget(_picture);
+        _batch.Draw(DamageTracker.Merge(_damage, new Rectangle(0, 0, width, height), 0), Background);
+        _damage.Clear();
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.ScissorRectangle = GraphicsDevice.Viewport.Bounds;
+        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _blit.Draw(_picture, Vector2.Zero, XnaColor.White);
+        _blit.End();
         _mustDraw = false;
         _lastDrawn = _clock.Elapsed;
         WriteScreenshot();
-        _bench?.Drawn();
+        if (_bench != null)
+        {
+            _bench.DrawCalls = _batch.DrawCalls;
+            _bench.Drawn();
+        }
         base.Draw(gameTime);
     }
 
@@ -324,6 +365,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (_quitting)
         {
+            return;
+        }
+
+        if (_bench is { Done: false } && _script is { Finished: true } && exitCode == 0 && message == null)
+        {
+            // The end of a benchmark's script only means its screen is reached.
             return;
         }
 

@@ -38,14 +38,18 @@ public sealed class Painter
     }
 
     public void Fill(RectF local, in Num.Matrix3x2 m, Color color) =>
-        Quad(Batch.White, local, m, color, color, RectF.Unit);
+        Quad(Batch.White, local, m, color, color, Batch.WhiteUv);
 
     /// <summary>
     /// A nine-slice: <paramref name="edges"/> are the corner sizes in local units (left, bottom,
     /// right, top) and <paramref name="uvEdges"/> the same edges as texture fractions. Colours run
     /// from top to bottom, so a two-colour gradient is exact at every grid row.
     /// </summary>
-    public void NineSlice(Texture2D texture, RectF local, in Num.Matrix3x2 m, Edges edges, Edges uvEdges, Color top, Color bottom)
+    public void NineSlice(Texture2D texture, RectF local, in Num.Matrix3x2 m, Edges edges, Edges uvEdges, Color top, Color bottom) =>
+        NineSlice(texture, local, m, edges, uvEdges, top, bottom, RectF.Unit);
+
+    /// <summary>A nine-slice of the part <paramref name="uv"/> of a texture; <paramref name="uvEdges"/> are fractions of that part.</summary>
+    public void NineSlice(Texture2D texture, RectF local, in Num.Matrix3x2 m, Edges edges, Edges uvEdges, Color top, Color bottom, RectF uv)
     {
         // Corners larger than the rectangle are shrunk in proportion, as a squeezed pill would be.
         var sx = edges.Left + edges.Right > local.Width && edges.Left + edges.Right > 0 ? local.Width / (edges.Left + edges.Right) : 1f;
@@ -53,8 +57,8 @@ public sealed class Painter
 
         Span<float> xs = [local.XMin, local.XMin + edges.Left * sx, local.XMax - edges.Right * sx, local.XMax];
         Span<float> ys = [local.YMax, local.YMax - edges.Top * sy, local.YMin + edges.Bottom * sy, local.YMin];
-        Span<float> us = [0, uvEdges.Left, 1 - uvEdges.Right, 1];
-        Span<float> vs = [0, uvEdges.Top, 1 - uvEdges.Bottom, 1];
+        Span<float> us = [uv.X, uv.X + uvEdges.Left * uv.Width, uv.X + (1 - uvEdges.Right) * uv.Width, uv.X + uv.Width];
+        Span<float> vs = [uv.Y, uv.Y + uvEdges.Top * uv.Height, uv.Y + (1 - uvEdges.Bottom) * uv.Height, uv.Y + uv.Height];
 
         for (var row = 0; row < 4; row++)
         {
@@ -95,7 +99,7 @@ public sealed class Painter
         if (radiusPx == 0 && (fillTop.A > 0 || fillBottom.A > 0))
         {
             // Square corners need no mask: a plain quad fills the same pixels.
-            Quad(Batch.White, local, m, fillTop, fillBottom, RectF.Unit);
+            Quad(Batch.White, local, m, fillTop, fillBottom, Batch.WhiteUv);
         }
         else if (fillTop.A > 0 || fillBottom.A > 0)
         {
@@ -150,11 +154,10 @@ public sealed class Painter
 
     private void Slice(ShapeMask mask, RectF local, in Num.Matrix3x2 m, float ppu, Color top, Color bottom)
     {
-        var size = mask.Texture.Width;
         var cornerUnits = mask.Corner / ppu;
-        var uvCorner = mask.Corner / (float)size;
+        var uvCorner = mask.Corner / (float)mask.Size;
         NineSlice(mask.Texture, local, m, new Edges(cornerUnits, cornerUnits, cornerUnits, cornerUnits),
-            new Edges(uvCorner, uvCorner, uvCorner, uvCorner), top, bottom);
+            new Edges(uvCorner, uvCorner, uvCorner, uvCorner), top, bottom, mask.Uv);
     }
 
     private static VertexPositionColorTexture Vertex(float x, float y, in Num.Matrix3x2 m, Color color, float u, float v)

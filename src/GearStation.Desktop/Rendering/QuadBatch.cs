@@ -17,13 +17,16 @@ namespace GearStation.Desktop.Rendering;
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-    private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None, ScissorTestEnable = false };
 
     // Indices are 16-bit and relative to their segment's first vertex, so a segment holds at most this many.
     private const int MaxSegmentVertices = short.MaxValue;
 
     private readonly BasicEffect _effect;
     private readonly List<Segment> _segments = [];
+    private List<DrawnItem> _items = [];
+    private List<DrawnItem> _previousItems = [];
+    private readonly VertexPositionColorTexture[] _backdrop = new VertexPositionColorTexture[4];
+    private readonly short[] _backdropIndices = [0, 1, 2, 1, 3, 2];
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[8192];
     private short[] _indices = new short[12288];
     private int _vertexCount;
@@ -34,19 +37,23 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private int _segmentIndexStart;
     private int _width;
     private int _height;
+    private Rectangle _segmentBounds;
 
-    public QuadBatch(GraphicsDevice device)
+    public QuadBatch(GraphicsDevice device, SharedAtlas atlas)
     {
         GraphicsDevice = device;
+        Atlas = atlas;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        White = new Texture2D(device, 1, 1);
-        White.SetData([Color.White]);
     }
 
     public GraphicsDevice GraphicsDevice { get; }
 
-    /// <summary>A one-pixel white texture, for flat colour.</summary>
-    public Texture2D White { get; }
+    public SharedAtlas Atlas { get; }
+
+    /// <summary>The texture holding a white block, for flat colour; see <see cref="WhiteUv"/>.</summary>
+    public Texture2D White => Atlas.Texture;
+
+    public RectF WhiteUv => Atlas.WhiteUv;
 
     /// <summary>Applied to the glyph quads FontStashSharp hands over, so text can follow its object's rotation and scale.</summary>
     public System.Numerics.Matrix3x2 TextTransform { get; set; } = System.Numerics.Matrix3x2.Identity;
@@ -65,6 +72,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _width = width;
         _height = height;
         _segments.Clear();
+        (_previousItems, _items) = (_items, _previousItems);
+        _items.Clear();
         _vertexCount = 0;
         _indexCount = 0;
         _segmentVertexStart = 0;
@@ -104,11 +113,20 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         return hash.ToHashCode();
     }
 
-    /// <summary>Draws the recorded frame into the back buffer.</summary>
-    public void Draw()
+    /// <summary>The regions of the window where this frame differs from the one recorded before it.</summary>
+    public List<Rectangle> Changed() => DamageTracker.Changed(_previousItems, _items, new Rectangle(0, 0, _width, _height));
+
+    /// <summary>Draws the whole recorded frame into the current target.</summary>
+    public void Draw(Color background) => Draw([new Rectangle(0, 0, _width, _height)], background);
+
+    /// <summary>
+    /// Draws the recorded frame into the current target, only inside <paramref name="regions"/>:
+    /// each is filled with the background and then everything that touches it is drawn again.
+    /// </summary>
+    public void Draw(IReadOnlyList<Rectangle> regions, Color background)
     {
         DrawCalls = 0;
-        if (_segments.Count == 0)
+        if (regions.Count == 0)
         {
             return;
         }
@@ -119,36 +137,52 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _effect.World = Matrix.Identity;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
-        Texture2D? bound = null;
-        foreach (var s in _segments)
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        var screen = new Rectangle(0, 0, _width, _height);
+        device.RasterizerState = Clipped;
+        foreach (var region in regions)
         {
-            if (s.Clip is { } clip)
+            device.ScissorRectangle = region;
+            FillBackdrop(background);
+            foreach (var s in _segments)
             {
-                device.RasterizerState = Clipped;
+                var clip = Rectangle.Intersect(region, s.Clip ?? screen);
+                if (clip.Width <= 0 || clip.Height <= 0 || !clip.Intersects(s.Bounds))
+                {
+                    continue;
+                }
+
                 device.ScissorRectangle = clip;
-            }
-            else
-            {
-                device.RasterizerState = Unclipped;
-            }
-
-            if (!ReferenceEquals(bound, s.Texture))
-            {
                 _effect.Texture = s.Texture;
-                bound = s.Texture;
+                foreach (var pass in _effect.CurrentTechnique.Passes)
+                {
+                    pass.Apply();
+                    device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, s.VertexStart, s.VertexCount, _indices, s.IndexStart, s.IndexCount / 3);
+                }
 
-                // Flat colour needs no filtering, and a software renderer fills nearest-sampled pixels much faster.
-                device.SamplerStates[0] = ReferenceEquals(s.Texture, White) ? SamplerState.PointClamp : SamplerState.LinearClamp;
+                DrawCalls++;
             }
-
-            foreach (var pass in _effect.CurrentTechnique.Passes)
-            {
-                pass.Apply();
-                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, s.VertexStart, s.VertexCount, _indices, s.IndexStart, s.IndexCount / 3);
-            }
-
-            DrawCalls++;
         }
+
+        // The next frame's clear obeys the scissor too.
+        device.ScissorRectangle = screen;
+    }
+
+    private void FillBackdrop(Color background)
+    {
+        var uv = new Vector2(WhiteUv.X + WhiteUv.Width / 2, WhiteUv.Y + WhiteUv.Height / 2);
+        _backdrop[0] = new VertexPositionColorTexture(new Vector3(0, 0, 0), background, uv);
+        _backdrop[1] = new VertexPositionColorTexture(new Vector3(_width, 0, 0), background, uv);
+        _backdrop[2] = new VertexPositionColorTexture(new Vector3(0, _height, 0), background, uv);
+        _backdrop[3] = new VertexPositionColorTexture(new Vector3(_width, _height, 0), background, uv);
+        _effect.Texture = White;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _backdrop, 0, 4, _backdropIndices, 0, 2);
+        }
+
+        DrawCalls++;
     }
 
     public void AddQuad(Texture2D texture, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture topRight,
@@ -161,6 +195,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _vertices[_segmentVertexStart + v + 3] = bottomRight;
         AddIndex(v, v + 1, v + 2);
         AddIndex(v + 1, v + 3, v + 2);
+        Track(texture, _segmentVertexStart + v, 4);
     }
 
     public void AddTriangle(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c)
@@ -170,6 +205,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _vertices[_segmentVertexStart + v + 1] = b;
         _vertices[_segmentVertexStart + v + 2] = c;
         AddIndex(v, v + 1, v + 2);
+        Track(texture, _segmentVertexStart + v, 3);
     }
 
     /// <summary>A triangle fan (first vertex in the centre); used for circles and radial fills.</summary>
@@ -186,6 +222,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         {
             AddIndex(v, v + i, v + i + 1);
         }
+
+        Track(texture, _segmentVertexStart + v, fan.Length);
     }
 
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
@@ -194,11 +232,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         AddQuad(texture, Glyph(topLeft), Glyph(topRight), Glyph(bottomLeft), Glyph(bottomRight));
     }
 
-    public void Dispose()
-    {
-        _effect.Dispose();
-        White.Dispose();
-    }
+    public void Dispose() => _effect.Dispose();
 
     private VertexPositionColorTexture Glyph(in VertexPositionColorTexture v)
     {
@@ -233,12 +267,41 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         return start;
     }
 
+    /// <summary>Notes one shape for the change tracking: what it looks like and the window pixels it covers.</summary>
+    private void Track(Texture2D texture, int first, int count)
+    {
+        var span = _vertices.AsSpan(first, count);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var v in span)
+        {
+            x0 = MathF.Min(x0, v.Position.X);
+            y0 = MathF.Min(y0, v.Position.Y);
+            x1 = MathF.Max(x1, v.Position.X);
+            y1 = MathF.Max(y1, v.Position.Y);
+        }
+
+        var bounds = new Rectangle((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1) - (int)MathF.Floor(x0), (int)MathF.Ceiling(y1) - (int)MathF.Floor(y0));
+        if (_clip is { } clip)
+        {
+            bounds = Rectangle.Intersect(bounds, clip);
+        }
+
+        var hash = new HashCode();
+        hash.Add(RuntimeHelpers.GetHashCode(texture));
+        hash.Add(_clip);
+        hash.AddBytes(MemoryMarshal.AsBytes(span));
+        _items.Add(new DrawnItem(hash.ToHashCode(), bounds));
+        _segmentBounds = _segmentBounds.IsEmpty ? bounds : Rectangle.Union(_segmentBounds, bounds);
+    }
+
     private void CloseSegment()
     {
         if (_indexCount > _segmentIndexStart && _texture != null)
         {
-            _segments.Add(new Segment(_texture, _clip, _segmentVertexStart, _vertexCount - _segmentVertexStart, _segmentIndexStart, _indexCount - _segmentIndexStart));
+            _segments.Add(new Segment(_texture, _clip, _segmentVertexStart, _vertexCount - _segmentVertexStart, _segmentIndexStart, _indexCount - _segmentIndexStart, _segmentBounds));
         }
+
+        _segmentBounds = Rectangle.Empty;
 
         _segmentVertexStart = _vertexCount;
         _segmentIndexStart = _indexCount;
@@ -251,5 +314,5 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _indices[_indexCount++] = (short)c;
     }
 
-    private readonly record struct Segment(Texture2D Texture, Rectangle? Clip, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
+    private readonly record struct Segment(Texture2D Texture, Rectangle? Clip, int VertexStart, int VertexCount, int IndexStart, int IndexCount, Rectangle Bounds);
 }

@@ -288,7 +288,7 @@ public sealed class SceneRenderer
             var ppu = Painter.PixelsPerUnit(m);
             var mask = _painter.Masks.Get((int)MathF.Round(radius * ppu), 0);
             var c = Colors.Premultiply(fillTop);
-            _painter.Radial(radius > 0 ? mask.Texture : _painter.Batch.White, local, m, c, image.fillAmount, image.fillClockwise, image.fillOrigin, RectF.Unit);
+            _painter.Radial(radius > 0 ? mask.Texture : _painter.Batch.White, local, m, c, image.fillAmount, image.fillClockwise, image.fillOrigin, radius > 0 ? mask.Uv : _painter.Batch.WhiteUv);
             return;
         }
 

@@ -13,9 +13,15 @@ public sealed class ShapeMasks : IDisposable
     private const int MaxCached = 256;
 
     private readonly GraphicsDevice _device;
+    private readonly SharedAtlas? _atlas;
     private readonly Dictionary<(int Radius, int Border), ShapeMask> _masks = [];
 
-    public ShapeMasks(GraphicsDevice device) => _device = device;
+    /// <param name="atlas">Where masks go while there is room; each gets a texture of its own after that.</param>
+    public ShapeMasks(GraphicsDevice device, SharedAtlas? atlas = null)
+    {
+        _device = device;
+        _atlas = atlas;
+    }
 
     /// <summary>The mask of a filled rounded rectangle (border 0) or of its border ring (border &gt; 0).</summary>
     public ShapeMask Get(int radius, int border)
@@ -30,11 +36,7 @@ public sealed class ShapeMasks : IDisposable
         if (_masks.Count >= MaxCached)
         {
             // Only a window resized many times gets here; start over rather than grow without end.
-            foreach (var old in _masks.Values)
-            {
-                old.Texture.Dispose();
-            }
-
+            DisposeOwn();
             _masks.Clear();
         }
 
@@ -48,21 +50,36 @@ public sealed class ShapeMasks : IDisposable
             pixels[i] = new Color(a, a, a, a);
         }
 
-        var texture = new Texture2D(_device, size, size);
-        texture.SetData(pixels);
-        mask = new ShapeMask(texture, corner);
+        if (_atlas?.Add(size, size, pixels) is { } place)
+        {
+            mask = new ShapeMask(_atlas.Texture, corner, size, _atlas.UvOf(place), Owned: false);
+        }
+        else
+        {
+            var texture = new Texture2D(_device, size, size);
+            texture.SetData(pixels);
+            mask = new ShapeMask(texture, corner, size, RectF.Unit, Owned: true);
+        }
+
         _masks[(radius, border)] = mask;
         return mask;
     }
 
     public void Dispose()
     {
+        DisposeOwn();
+        _masks.Clear();
+    }
+
+    private void DisposeOwn()
+    {
         foreach (var mask in _masks.Values)
         {
-            mask.Texture.Dispose();
+            if (mask.Owned)
+            {
+                mask.Texture.Dispose();
+            }
         }
-
-        _masks.Clear();
     }
 
     /// <summary>Coverage (0..1) of each pixel of a size × size square by the shape; public so tests can check the geometry without a GPU.</summary>
@@ -111,5 +128,8 @@ public sealed class ShapeMasks : IDisposable
     }
 }
 
-/// <summary>A nine-slice mask: <see cref="Corner"/> pixels on every side are the corners, the middle pixel row and column stretch.</summary>
-public sealed record ShapeMask(Texture2D Texture, int Corner);
+/// <summary>
+/// A nine-slice mask of <see cref="Size"/> × <see cref="Size"/> pixels at <see cref="Uv"/> in its
+/// texture: <see cref="Corner"/> pixels on every side are the corners, the middle row and column stretch.
+/// </summary>
+public sealed record ShapeMask(Texture2D Texture, int Corner, int Size, RectF Uv, bool Owned);

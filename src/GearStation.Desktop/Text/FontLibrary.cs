@@ -20,9 +20,19 @@ public sealed class FontLibrary : IDisposable
     private readonly FontSystem _system;
     private readonly Dictionary<int, DynamicSpriteFont> _bySize = [];
 
-    public FontLibrary(byte[] fontData, byte[]? symbolData = null)
+    /// <param name="atlas">A texture to share with the shapes (its reserved rows are left alone); null for the font's own atlases.</param>
+    public FontLibrary(byte[] fontData, byte[]? symbolData = null, Rendering.SharedAtlas? atlas = null)
     {
-        _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 })
+        var settings = atlas == null
+            ? new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 }
+            : new FontSystemSettings
+            {
+                TextureWidth = Rendering.SharedAtlas.Size,
+                TextureHeight = Rendering.SharedAtlas.Size,
+                ExistingTexture = atlas.Texture,
+                ExistingTextureUsedSpace = atlas.ReservedForShapes,
+            };
+        _system = new FontSystem(settings)
         {
             DefaultCharacter = MissingGlyph,
         };
@@ -41,11 +51,11 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     public float EmToLineHeight { get; }
 
-    public static FontLibrary Load(string assetsPath)
+    public static FontLibrary Load(string assetsPath, Rendering.SharedAtlas? atlas = null)
     {
         var folder = Path.Combine(assetsPath, "fonts");
         var symbols = Path.Combine(folder, SymbolFontFile);
-        return new FontLibrary(File.ReadAllBytes(Path.Combine(folder, FontFile)), File.Exists(symbols) ? File.ReadAllBytes(symbols) : null);
+        return new FontLibrary(File.ReadAllBytes(Path.Combine(folder, FontFile)), File.Exists(symbols) ? File.ReadAllBytes(symbols) : null, atlas);
     }
 
     /// <summary>The font whose em is <paramref name="emPixels"/> window pixels; sizes are rounded so a scaled canvas does not fill the atlas with near-duplicates.</summary>

@@ -1,0 +1,124 @@
+using Microsoft.Xna.Framework;
+
+namespace GearStation.Desktop.Rendering;
+
+/// <summary>One drawn shape of a frame: a fingerprint of its look and where on screen it lands.</summary>
+public readonly record struct DrawnItem(int Hash, Rectangle Bounds);
+
+/// <summary>
+/// Works out which parts of the window changed between two frames: a shape that is new, moved or
+/// changed marks both where it is and where it was; everything else stays as it was drawn. The
+/// marks are merged into a few rectangles, so a gear turning in each corner costs four small
+/// redraws rather than the whole screen.
+/// </summary>
+public static class DamageTracker
+{
+    public const int MaxRegions = 6;
+
+    /// <summary>The window regions to redraw, none when the frames look the same.</summary>
+    public static List<Rectangle> Changed(IReadOnlyList<DrawnItem> before, IReadOnlyList<DrawnItem> after, Rectangle screen, int margin = 2)
+    {
+        var remaining = new Dictionary<int, int>(before.Count);
+        foreach (var item in before)
+        {
+            remaining[item.Hash] = remaining.GetValueOrDefault(item.Hash) + 1;
+        }
+
+        var marks = new List<Rectangle>();
+        foreach (var item in after)
+        {
+            if (remaining.TryGetValue(item.Hash, out var n) && n > 0)
+            {
+                remaining[item.Hash] = n - 1;
+            }
+            else
+            {
+                marks.Add(item.Bounds);
+            }
+        }
+
+        foreach (var item in before)
+        {
+            if (remaining.TryGetValue(item.Hash, out var n) && n > 0)
+            {
+                remaining[item.Hash] = n - 1;
+                marks.Add(item.Bounds);
+            }
+        }
+
+        return Merge(marks, screen, margin);
+    }
+
+    /// <summary>
+    /// Grows each mark by the margin (anti-aliased edges), clips it to the screen and folds it into
+    /// at most <see cref="MaxRegions"/> regions: a mark joins a region it overlaps, and when there
+    /// are too many, the pair whose union wastes the least area becomes one. One pass, a few
+    /// regions at a time, so a screen full of changing digits stays cheap to work out.
+    /// </summary>
+    public static List<Rectangle> Merge(List<Rectangle> marks, Rectangle screen, int margin)
+    {
+        var regions = new List<Rectangle>(MaxRegions + 1);
+        foreach (var mark in marks)
+        {
+            var r = mark;
+            r.Inflate(margin, margin);
+            r = Rectangle.Intersect(r, screen);
+            if (r.Width <= 0 || r.Height <= 0)
+            {
+                continue;
+            }
+
+            Add(regions, r);
+            if (regions.Count > MaxRegions)
+            {
+                JoinCheapestPair(regions);
+            }
+        }
+
+        return regions;
+    }
+
+    private static void Add(List<Rectangle> regions, Rectangle r)
+    {
+        // Swallow every region the new one touches; the union may touch more, so go round again.
+        var merged = true;
+        while (merged)
+        {
+            merged = false;
+            for (var i = regions.Count - 1; i >= 0; i--)
+            {
+                if (regions[i].Intersects(r) || regions[i].Contains(r))
+                {
+                    r = Rectangle.Union(r, regions[i]);
+                    regions.RemoveAt(i);
+                    merged = true;
+                }
+            }
+        }
+
+        regions.Add(r);
+    }
+
+    private static void JoinCheapestPair(List<Rectangle> regions)
+    {
+        var best = (A: 0, B: 1, Waste: long.MaxValue);
+        for (var i = 0; i < regions.Count; i++)
+        {
+            for (var j = i + 1; j < regions.Count; j++)
+            {
+                var waste = Area(Rectangle.Union(regions[i], regions[j])) - Area(regions[i]) - Area(regions[j]);
+                if (waste < best.Waste)
+                {
+                    best = (i, j, waste);
+                }
+            }
+        }
+
+        var union = Rectangle.Union(regions[best.A], regions[best.B]);
+        regions.RemoveAt(best.B);
+        regions.RemoveAt(best.A);
+        Add(regions, union);
+    }
+
+    private static long Area(Rectangle r) => (long)r.Width * r.Height;
+}
