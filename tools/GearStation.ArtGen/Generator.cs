@@ -66,6 +66,11 @@ public static class Generator
             yield return icon;
         }
 
+        foreach (var deco in Decorations.All())
+        {
+            yield return deco;
+        }
+
         yield return ("UI/game_title", Titles.Game(font));
         yield return ("UI/tip_badge", Icons.TipBadge());
 
