@@ -2,6 +2,7 @@ using GearStation.Engine.Hosting;
 using GearStation.Engine.Scene;
 using GearStation.Engine.UI;
 using ZemFramewrok.UI;
+using ZemFramework.Http;
 
 namespace GearStation.Game;
 
@@ -75,7 +76,7 @@ public class SetViewLogic : ZemUIPage
         showSwitch(btn_MusicClose!, btn_MusicOpen!, cacheSet.GetMusicOpen());
         showSwitch(btn_VoiceClose!, btn_VoiceOpen!, cacheSet.GetVoiceOpen());
 
-        var username = (cachePlayer!.GetUsername() ?? "").Replace("\"", "", StringComparison.Ordinal);
+        var username = ZemAnswer.RemoveQuotes(cachePlayer!.GetUsername());
         txt_Id!.text = "账号: " + (username.Length == 0 ? NoRole : username);
         // The same label as the start screen, so the two never disagree.
         txt_Verson!.text = StartViewLogic.GameVersion;
