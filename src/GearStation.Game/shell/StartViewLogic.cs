@@ -117,8 +117,8 @@ public class StartViewLogic : ZemUIPage
         cachePlayer.FastPersist();
         cacheBusinessRefresh!.SetTimes(3);
         cacheBusinessRefresh.FastPersist();
+        // The reset saves the emptied counters itself.
         cacheDailyTask!.ResetDailyTask();
-        cacheDailyTask.FastPersist();
     }
 
     public void onInsertAccountMsg(ZemHttpRequest request)
