@@ -417,11 +417,4 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     private Button CircleButton(int index) =>
         comp_Powers[index].GetComponentInChildren<Button>(includeInactive: true)
         ?? throw new MissingWidgetException(name, uiPath, comp_Powers[index].GetPath(), "has no button");
-
-    private Button Bind(string path, Action handler)
-    {
-        var button = Find<Button>(path);
-        button.onClick.AddListener(handler);
-        return button;
-    }
 }

@@ -77,11 +77,4 @@ public class PowerSelectViewLogic : ZemUIPage
         AudioManager.Instance.PlayClickEffect();
         Close();
     }
-
-    private Button Bind(string path, Action handler)
-    {
-        var button = Find<Button>(path);
-        button.onClick.AddListener(handler);
-        return button;
-    }
 }

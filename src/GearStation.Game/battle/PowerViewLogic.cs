@@ -318,11 +318,4 @@ public class PowerViewLogic : ZemUIPage
         NotifacitionCenter.Instance.RemoveListener(EventDefine.UpdatePower, onUpdatePower);
         _listening = false;
     }
-
-    private Button Bind(string path, Action handler)
-    {
-        var button = Find<Button>(path);
-        button.onClick.AddListener(handler);
-        return button;
-    }
 }

@@ -26,21 +26,14 @@ public class MainViewLogic : ZemUIPage
     public override void Awake(SceneObject view)
     {
         node_Main = FindNode("node_Main");
-        btn_Explore = Bind("btn_Explore", onExploreClick);
-        btn_Business = Bind("btn_Business", onBusinessClick);
-        btn_Factory = Bind("btn_Factory", onFactoryClick);
-        btn_Power = Bind("btn_Power", onPowerClick);
-        btn_DailyTask = Bind("btn_DailyTask", onDailyTaskClick);
-        btn_Achieve = Bind("btn_Achieve", onAchieveClick);
-        btn_BlackMarket = Bind("btn_BlackMarket", onBlackMarketClick);
-        btn_MaterialShop = Bind("btn_MaterialShop", onMaterialShopClick);
-    }
-
-    private Button Bind(string name, Action handler)
-    {
-        var button = Find<Button>(node_Main, name);
-        button.onClick.AddListener(handler);
-        return button;
+        btn_Explore = Bind(node_Main, "btn_Explore", onExploreClick);
+        btn_Business = Bind(node_Main, "btn_Business", onBusinessClick);
+        btn_Factory = Bind(node_Main, "btn_Factory", onFactoryClick);
+        btn_Power = Bind(node_Main, "btn_Power", onPowerClick);
+        btn_DailyTask = Bind(node_Main, "btn_DailyTask", onDailyTaskClick);
+        btn_Achieve = Bind(node_Main, "btn_Achieve", onAchieveClick);
+        btn_BlackMarket = Bind(node_Main, "btn_BlackMarket", onBlackMarketClick);
+        btn_MaterialShop = Bind(node_Main, "btn_MaterialShop", onMaterialShopClick);
     }
 
     public void onExploreClick() => openLocked("ExploreViewLogic");

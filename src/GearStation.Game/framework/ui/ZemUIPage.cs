@@ -1,6 +1,7 @@
 using GearStation.Engine.Content;
 using GearStation.Engine.Platform;
 using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
 using ZemFramewrok.UI;
 
 namespace GearStation.Game;
@@ -380,6 +381,16 @@ public abstract class ZemUIPage
         var node = FindNode(parent, path);
         return node.GetComponent<T>()
             ?? throw new MissingWidgetException(name, uiPath, path, "has no " + typeof(T).Name);
+    }
+
+    /// <summary>The button at <paramref name="path"/> of the view, with <paramref name="handler"/> listening to its clicks.</summary>
+    protected Button Bind(string path, Action handler) => Bind(gameObject, path, handler);
+
+    protected Button Bind(SceneObject? parent, string path, Action handler)
+    {
+        var button = Find<Button>(parent, path);
+        button.onClick.AddListener(handler);
+        return button;
     }
 
     protected SceneObject FindNode(string path) => FindNode(gameObject, path);
