@@ -6,7 +6,8 @@ namespace GearStation.Desktop.Automation;
 /// A plain-text list of steps, one a line: <c>wait SECONDS</c>, <c>click PAGE/PATH</c>,
 /// <c>type TEXT</c>, <c>key NAME</c>, <c>screenshot PATH</c>, <c>quit</c>. Blank lines and lines
 /// starting with '#' are ignored. The whole file is read before the game starts, so a typo fails at
-/// once instead of after a minute of waiting.
+/// once instead of after a minute of waiting. A click waits up to three seconds of game time for
+/// its widget to be visible and reachable, then ends the run with the reason and exit code 3.
 /// </summary>
 public static class AutomationScript
 {

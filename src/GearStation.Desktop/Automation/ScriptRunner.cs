@@ -19,6 +19,10 @@ public sealed class ScriptRunner
     private int _phaseFrames;
     private Vector2 _clickAt;
     private bool _stepStarted;
+    private bool _located;
+
+    /// <summary>How long a click waits for its widget to become visible and reachable.</summary>
+    public const double ClickPatienceSeconds = 3;
 
     public ScriptRunner(IReadOnlyList<ScriptStep> steps, IScriptHost host)
     {
@@ -50,6 +54,7 @@ public sealed class ScriptRunner
 
             _index++;
             _stepStarted = false;
+            _located = false;
             _waited = 0;
             _phaseFrames = 0;
         }
@@ -69,7 +74,7 @@ public sealed class ScriptRunner
                 return _waited + 1e-9 >= step.Seconds;
 
             case ScriptStepKind.Click:
-                return Click(step, first);
+                return Click(step, first, dt);
 
             case ScriptStepKind.Type:
                 _host.TypeText(step.Argument);
@@ -97,18 +102,30 @@ public sealed class ScriptRunner
         }
     }
 
-    private bool Click(ScriptStep step, bool first)
+    private bool Click(ScriptStep step, bool first, double dt)
     {
-        if (first)
+        if (!_located)
         {
+            // A page opening on this frame, or a reply the screen waits for, may take a moment: the
+            // widget gets a few seconds to show up before the run fails.
+            if (!first)
+            {
+                _waited += dt;
+            }
+
             var slash = step.Argument.IndexOf('/');
             var at = _host.LocateWidget(step.Argument[..slash], step.Argument[(slash + 1)..], out var reason);
             if (at == null)
             {
-                Finish(3, "Script " + step + ": " + reason);
+                if (_waited >= ClickPatienceSeconds)
+                {
+                    Finish(3, "Script " + step + ": " + reason);
+                }
+
                 return false;
             }
 
+            _located = true;
             _clickAt = at.Value;
             _host.SetPointer(_clickAt, pressed: false);
             _phaseFrames = 0;

@@ -15,10 +15,12 @@ public sealed class ScriptRunnerTests
 
         public bool ScreenshotPending { get; set; }
 
+        public string? LateWidget { get; set; }
+
         public Vector2? LocateWidget(string page, string path, out string reason)
         {
             reason = "no visible widget " + path + " on " + page;
-            return path == "btn_OK" ? new Vector2(100, 200) : null;
+            return path == "btn_OK" || path == LateWidget ? new Vector2(100, 200) : null;
         }
 
         public void SetPointer(Vector2 position, bool pressed) => Events.Add((pressed ? "down " : "up ") + position.X + "," + position.Y);
@@ -89,9 +91,24 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void A_click_waits_for_a_widget_that_shows_up_late()
+    {
+        var (runner, host) = Start("click TipsViewLogic/btn_Later\ntype x");
+        Frames(runner, 30);
+        Assert.Null(host.ExitCode);
+        Assert.Empty(host.Events);
+
+        host.LateWidget = "btn_Later";
+        Frames(runner, 10);
+        Assert.Equal(["up 100,200", "down 100,200", "down 100,200", "up 100,200", "up 100,200", "type x"], host.Events);
+    }
+
+    [Fact]
     public void A_path_with_no_visible_widget_stops_the_run_with_a_failure_code()
     {
         var (runner, host) = Start("click TipsViewLogic/btn_Gone\ntype never");
+        Frames(runner, (int)(ScriptRunner.ClickPatienceSeconds * 60) - 2);
+        Assert.False(runner.Finished);
         Frames(runner, 5);
 
         Assert.True(runner.Finished);

@@ -41,7 +41,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void A_script_plays_the_real_game_through_its_window_dialogs_and_name_field_included()
+    public void A_script_plays_the_real_game_through_its_window_dialogs_and_name_field_included_without_a_sound_device()
     {
         var help = Path.Combine(_work, "help.png");
         var noHelp = Path.Combine(_work, "no-help.png");
@@ -76,8 +76,12 @@ public sealed class WindowSmokeTests : IDisposable
             quit
             """);
 
-        var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(120));
+        // OpenAL is offered no usable driver, as on a machine without a sound device: the main
+        // screen's music then fails to open, and the game must play on in silence.
+        var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(120),
+            new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "no-such-driver" });
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
+        Assert.Contains("No sound device", run.Output + run.Errors);
 
         // The help dialog covers the middle of the window until its OK closes it.
         var withHelp = Mean(PngPixels.Load(help), 418, 300, 300, 40);
