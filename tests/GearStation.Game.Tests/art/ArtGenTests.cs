@@ -24,7 +24,7 @@ public sealed class ArtGenTests
             }
 
             var (w, h, rgba) = PngWriter.Decode(File.ReadAllBytes(file));
-            if (w != picture.Width || h != picture.Height || !rgba.AsSpan().SequenceEqual(picture.ToRgba()))
+            if (w != picture.Width || h != picture.Height || !Close(rgba, picture.ToRgba()))
             {
                 stale.Add(path + ".png differs from its drawing");
             }
@@ -33,13 +33,36 @@ public sealed class ArtGenTests
         foreach (var (path, clip) in Generator.Sounds())
         {
             var file = Path.Combine(Assets, "res", path + ".wav");
-            if (!File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(clip.ToWav()))
+            if (!File.Exists(file) || !SamplesClose(File.ReadAllBytes(file), clip.ToWav()))
             {
                 stale.Add(path + ".wav differs from its synthesis");
             }
         }
 
         Assert.True(stale.Count == 0, "Run: dotnet run --project tools/GearStation.ArtGen -c Release -- assets/res\n" + string.Join("\n", stale));
+    }
+
+    // Another machine's maths library may round a sine or a square root a hair differently: allow
+    // the last bit of a channel or sample to differ, which no real change to a drawing or tune would hide behind.
+    private static bool Close(byte[] a, byte[] b) =>
+        a.Length == b.Length && a.Zip(b).All(p => Math.Abs(p.First - p.Second) <= 2);
+
+    private static bool SamplesClose(byte[] a, byte[] b)
+    {
+        if (a.Length != b.Length || !a.AsSpan(0, 44).SequenceEqual(b.AsSpan(0, 44)))
+        {
+            return false;
+        }
+
+        for (var i = 44; i + 1 < a.Length; i += 2)
+        {
+            if (Math.Abs(BitConverter.ToInt16(a, i) - BitConverter.ToInt16(b, i)) > 2)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     [Fact]

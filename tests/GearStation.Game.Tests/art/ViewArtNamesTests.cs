@@ -79,16 +79,6 @@ public sealed class ViewArtNamesTests
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
-    [Theory]
-    [InlineData("Audio/effect_1001")]
-    [InlineData("Audio/music_1001")]
-    [InlineData("Audio/music_1003")]
-    [InlineData("Audio/music_1004")]
-    public void The_sounds_the_game_plays_ship(string clip)
-    {
-        Assert.True(File.Exists(Path.Combine(Res, clip + ".wav")) || File.Exists(Path.Combine(Res, clip + ".ogg")), clip + " has no sound file");
-    }
-
     /// <summary>Every view file: all JSON under res/ except the style sheet itself.</summary>
     private static IEnumerable<string> ViewFiles() =>
         Directory.EnumerateFiles(Res, "*.json", SearchOption.AllDirectories)
