@@ -1,5 +1,4 @@
 using System.Globalization;
-using GearStation.Engine.Platform;
 
 namespace GearStation.Game;
 
@@ -20,7 +19,7 @@ public class CachePlayer : RecordCache<MPlayer>
     /// <summary>Today's local date as the daily reset stores it: "2024-3-5", no leading zeros.</summary>
     public static string TodayDate()
     {
-        var now = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(GameUtil.GetTick()), Platform.TimeZone);
+        var now = GameUtil.LocalNow();
         return string.Create(CultureInfo.InvariantCulture, $"{now.Year}-{now.Month}-{now.Day}");
     }
 
