@@ -4,29 +4,19 @@ namespace GearStation.TableGen;
 public static class Curve
 {
     /// <summary>Geometric interpolation between anchors: a steady rate of change between two of them.</summary>
-    public static double Geometric((int Level, double Value)[] anchors, int level)
-    {
-        if (level <= anchors[0].Level)
+    public static double Geometric((int Level, double Value)[] anchors, int level) =>
+        Between(anchors, level, (a, va, b, vb) =>
         {
-            return anchors[0].Value;
-        }
-
-        for (var i = 1; i < anchors.Length; i++)
-        {
-            var (a, va) = anchors[i - 1];
-            var (b, vb) = anchors[i];
-            if (level <= b)
-            {
-                var f = (double)(level - a) / (b - a);
-                return Math.Exp(Math.Log(va) + ((Math.Log(vb) - Math.Log(va)) * f));
-            }
-        }
-
-        return anchors[^1].Value;
-    }
+            var f = (double)(level - a) / (b - a);
+            return Math.Exp(Math.Log(va) + ((Math.Log(vb) - Math.Log(va)) * f));
+        });
 
     /// <summary>Linear interpolation between anchors.</summary>
-    public static double Linear((int Level, double Value)[] anchors, int level)
+    public static double Linear((int Level, double Value)[] anchors, int level) =>
+        Between(anchors, level, (a, va, b, vb) => va + ((vb - va) * (level - a) / (b - a)));
+
+    /// <summary>The first anchor's value before it, the last one's after it, and between two the blend of them.</summary>
+    private static double Between((int Level, double Value)[] anchors, int level, Func<int, double, int, double, double> blend)
     {
         if (level <= anchors[0].Level)
         {
@@ -39,7 +29,7 @@ public static class Curve
             var (b, vb) = anchors[i];
             if (level <= b)
             {
-                return va + ((vb - va) * (level - a) / (b - a));
+                return blend(a, va, b, vb);
             }
         }
 
