@@ -59,15 +59,17 @@ catch (GameSettingsException e)
     return 2;
 }
 
+// The log goes beside the saves as well as to the console, so a player's report can include it.
+// It is open before the server starts: the line naming the server's address, or saying why it
+// did not start, belongs in that report too.
+using var logFile = new FileLogSink(folders.LogPath);
+Log.AddSink(logFile);
+
 // The server starts while the window opens, and the game waits for it before its first screen,
 // so the start screen's first request finds it listening.
 var serverStart = Task.Run(() => EmbeddedGameServer.StartIfWanted(settings, folders));
 using var audio = new MonoGameAudioBackend(folders.ResourcesPath);
 Platform.Audio = audio;
-
-// The log goes beside the saves as well as to the console, so a player's report can include it.
-using var logFile = new FileLogSink(folders.LogPath);
-Log.AddSink(logFile);
 
 using var game = new DesktopGame(options, folders, script, () =>
 {
