@@ -31,6 +31,9 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     public const float AddLifeTime = 1.7f;
     public const float AddFadeFrom = 0.9f;
 
+    /// <summary>Seconds during which a circle's next number of the same sign joins the one just risen.</summary>
+    public const float AddMergeWindow = 0.4f;
+
     public const string BackQuestion = "确定要退出战斗吗？";
 
     public const string HelpText =
@@ -57,6 +60,8 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     public SceneObject? node_Monster;
     public SceneObject? node_Self;
     public SceneObject[] comp_Powers;
+
+    private readonly Dictionary<SceneObject, (SceneObject Comp, Text Text, long Total)> risingNow = [];
     public Button? btn_AutoOpen;
     public Button? btn_AutoClose;
     public Button? btn_Speed1;
@@ -241,10 +246,26 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
             return;
         }
 
+        // A fight takes troops every frame; a number per frame piles up into an unreadable red column
+        // over the circle, so what the circle lost in the last moment rises as one sum.
+        if (risingNow.TryGetValue(parent!, out var open) && SceneObject.IsAlive(open.Comp) && (open.Total < 0) == (count < 0))
+        {
+            risingNow[parent!] = open with { Total = open.Total + count };
+            open.Text.text = AddText(open.Total + count);
+            return;
+        }
+
         var comp = GameUtil.CreateComp(AddCompName, parent!, new Vector3(0, 10, 0));
         var text = Find<Text>(comp, "txt_Add");
-        var number = count.ToString(CultureInfo.InvariantCulture);
-        text.text = count < 0 ? GameUtil.TextToRichText(number, ConstDefine.COLOR_RED) : "+" + number;
+        text.text = AddText(count);
+        risingNow[parent!] = (comp, text, count);
+        TimerScheduler.Register(AddMergeWindow, () =>
+        {
+            if (risingNow.TryGetValue(parent!, out var current) && ReferenceEquals(current.Comp, comp))
+            {
+                risingNow.Remove(parent!);
+            }
+        }, owner: comp);
 
         // Behind the circle's own texts: a long fight sends a number every step, and the counts must
         // stay readable through them. They thin out as they rise for the same reason.
@@ -252,6 +273,12 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         Tweens.MoveY(comp.transform, comp.transform.position.Y + AddRise, AddRiseTime);
         Tweens.Fade(text, 0, AddLifeTime - AddFadeFrom).SetDelay(AddFadeFrom);
         TimerScheduler.Register(AddLifeTime, comp.Destroy, owner: comp);
+    }
+
+    private static string AddText(long count)
+    {
+        var number = count.ToString(CultureInfo.InvariantCulture);
+        return count < 0 ? GameUtil.TextToRichText(number, ConstDefine.COLOR_RED) : "+" + number;
     }
 
     public void onCompClick(int index)

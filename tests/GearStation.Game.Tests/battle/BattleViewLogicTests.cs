@@ -119,6 +119,30 @@ public sealed class BattleViewLogicTests : IDisposable
         Assert.True(loss.destroyed);
     }
 
+    [Fact]
+    public void Losses_of_one_moment_rise_as_one_sum_and_a_later_loss_or_a_growth_rises_anew()
+    {
+        var page = OpenByHand();
+        var circle = page.comp_Powers[8];
+
+        // A fight takes troops every frame: the losses of one moment are one red number, not a column.
+        page.playAddAction(-3, circle);
+        page.playAddAction(-1, circle);
+        _game.Frame();
+        page.playAddAction(-2, circle);
+        var loss = RisingNumbers(8).Single();
+        Assert.Equal("<color=#DE0025>-6</color>", TextOf(loss));
+
+        // Growth is never swallowed by a loss.
+        page.playAddAction(10, circle);
+        Assert.Equal(["+10", "<color=#DE0025>-6</color>"], RisingNumbers(8).Select(TextOf).Order());
+
+        _game.Advance(BattleViewLogic.AddMergeWindow + 0.05);
+        page.playAddAction(-4, circle);
+        Assert.Equal(3, RisingNumbers(8).Count);
+        Assert.Equal("<color=#DE0025>-6</color>", TextOf(loss));
+    }
+
     private static string TextOf(SceneObject rising) => rising.Find("txt_Add")!.GetComponent<Text>()!.text;
 
     private IReadOnlyList<SceneObject> RisingNumbers(int id) =>
