@@ -13,6 +13,11 @@ public static class Icons
         yield return ("UI/Icon/icon_gear", Gear());
         yield return ("UI/Icon/icon_gold", Coin());
         yield return ("UI/Icon/icon_diamond", Diamond());
+        yield return ("UI/Icon/icon_stamina", Stamina());
+        yield return ("UI/Icon/icon_lock", Lock());
+        yield return ("UI/Icon/icon_star", Star());
+        yield return ("UI/Icon/icon_check", Check());
+        yield return ("UI/Icon/icon_add", Add());
     }
 
     /// <summary>A worker in a yellow hard hat: people are the station's staff.</summary>
@@ -94,6 +99,68 @@ public static class Icons
         p.Fill(Sdf.Move(cog, 0, 2), "#B9780F");
         p.Fill(cog, Paints.Vertical("#FFFFFF", "#FFF0C0", 24, 72));
         t.Shine(48, 48, 36);
+        return p;
+    }
+
+    /// <summary>Stamina for exploring: a green bolt in a round badge.</summary>
+    public static Picture Stamina()
+    {
+        var p = new Picture(Size, Size);
+        var t = new Toon(p);
+        var badge = Sdf.Circle(32, 32, 26);
+        p.Shadow(badge, 0, 2, 4);
+        t.Part(badge, "#4CC552", 32, 32, 26, 3);
+        var bolt = Sdf.Polygon(36, 12, 20, 36, 31, 36, 26, 54, 44, 28, 33, 28, 40, 12);
+        t.Flat(bolt, "#FFF6C8", 2.5f);
+        return p;
+    }
+
+    public static Picture Lock()
+    {
+        var p = new Picture(Size, Size);
+        var t = new Toon(p);
+        t.Flat(Sdf.Outline(Sdf.Intersect(Sdf.Circle(32, 26, 13), Sdf.Box(32, 22, 16, 16)), 6), "#C9D3E0", 3);
+                var body = Sdf.Box(32, 42, 20, 15, 5);
+        p.Shadow(body, 0, 2, 4);
+        t.Part(body, "#F5B942", 32, 42, 20, 3);
+        p.Fill(Sdf.Union(Sdf.Circle(32, 39, 4.5f), Sdf.Box(32, 46, 2.2f, 6, 1)), Toon.Ink);
+        return p;
+    }
+
+    public static Picture Star()
+    {
+        var p = new Picture(Size, Size);
+        var t = new Toon(p);
+        var rounded = Sdf.Grow(Sdf.Star(32, 34, 25, 11.5f, 5), 2);
+        p.Shadow(rounded, 0, 2, 4);
+        t.Part(rounded, "#FFC93C", 30, 30, 26, 3);
+        t.Shine(32, 34, 22);
+        return p;
+    }
+
+    public static Picture Check()
+    {
+        var p = new Picture(Size, Size);
+        var t = new Toon(p);
+        var badge = Sdf.Circle(32, 32, 26);
+        p.Shadow(badge, 0, 2, 4);
+        t.Part(badge, "#35A23B", 32, 32, 26, 3);
+        var tick = Sdf.Union(Sdf.Capsule(19, 33, 28, 42, 4.5f), Sdf.Capsule(28, 42, 45, 22, 4.5f));
+        p.Fill(Sdf.Grow(tick, 2), Toon.Ink);
+        p.Fill(tick, "#FFFFFF");
+        return p;
+    }
+
+    public static Picture Add()
+    {
+        var p = new Picture(Size, Size);
+        var t = new Toon(p);
+        var badge = Sdf.Circle(32, 32, 24);
+        p.Shadow(badge, 0, 2, 4);
+        t.Part(badge, "#7FD95A", 32, 32, 24, 3);
+        var plus = Sdf.Union(Sdf.Box(32, 32, 13, 4, 2), Sdf.Box(32, 32, 4, 13, 2));
+        p.Fill(Sdf.Grow(plus, 2), "#1F6B26");
+        p.Fill(plus, "#FFFFFF");
         return p;
     }
 }
