@@ -11,7 +11,8 @@ public class DBManager : Singleton<DBManager>
 
     public void OpenDB()
     {
-        path = Platform.Folders.PersistentDataPath.TrimEnd('/', '\\') + "/db/";
+        // The folder the start screen sweeps, so the saves and the sweep can never disagree.
+        path = Platform.Folders.SaveFolder + "/";
         FileUtil.Instance.CreateDirectory(path);
     }
 
