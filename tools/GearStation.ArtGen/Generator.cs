@@ -16,15 +16,31 @@ public static class Generator
 
     public static int Run(string[] args)
     {
-        var what = args.Length > 0 && !args[0].Contains('/') && !args[0].Contains('\\') && !Directory.Exists(args[0]) ? args[0] : "all";
-        var rest = args.SkipWhile(a => a == what).ToArray();
-        if (what is "-h" or "--help" || rest.Length > 1 || what is not ("all" or "pictures" or "sounds"))
+        var what = "all";
+        string? dir = null;
+        foreach (var arg in args)
         {
-            Console.Error.WriteLine(Usage);
-            return what is "-h" or "--help" ? 0 : 2;
+            switch (arg)
+            {
+                case "all" or "pictures" or "sounds":
+                    what = arg;
+                    break;
+                case "-h" or "--help":
+                    Console.WriteLine(Usage);
+                    return 0;
+                default:
+                    if (dir != null || arg.StartsWith('-'))
+                    {
+                        Console.Error.WriteLine(Usage);
+                        return 2;
+                    }
+
+                    dir = arg;
+                    break;
+            }
         }
 
-        var res = Path.GetFullPath(rest.Length == 1 ? rest[0] : Path.Combine("assets", "res"));
+        var res = Path.GetFullPath(dir ?? Path.Combine("assets", "res"));
         var assets = Path.GetDirectoryName(res)!;
         if (!Directory.Exists(res))
         {
