@@ -1,6 +1,6 @@
 namespace GearStation.Game;
 
-public class MAchieve : DBObj<MAchieve>
+public class MAchieve : DBObj<MAchieve>, ICounterRecord
 {
     private string _count = ZemEngine.EToString(0L);
 

@@ -1,6 +1,6 @@
 namespace GearStation.Game;
 
-public class MDailyTask : DBObj<MDailyTask>
+public class MDailyTask : DBObj<MDailyTask>, ICounterRecord
 {
     private string _count = ZemEngine.EToString(0L);
 
