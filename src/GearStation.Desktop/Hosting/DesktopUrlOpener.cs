@@ -7,7 +7,7 @@ namespace GearStation.Desktop.Hosting;
 /// <summary>Opens links with the desktop's own handler. The engine has already refused anything that is not a web link.</summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
-    public void Open(Uri url)
+    public bool Open(Uri url)
     {
         try
         {
@@ -19,10 +19,12 @@ public sealed class DesktopUrlOpener : IUrlOpener
             // One argument, never a command line: the link cannot turn into a second command.
             start.ArgumentList.Add(url.AbsoluteUri);
             using var _ = Process.Start(start);
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Warning("Could not open link " + url + ": " + e.Message);
+            return false;
         }
     }
 }

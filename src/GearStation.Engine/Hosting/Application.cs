@@ -44,8 +44,7 @@ public static class Application
             return false;
         }
 
-        urlOpener.Open(uri);
-        return true;
+        return urlOpener.Open(uri);
     }
 
     public static void Quit()

@@ -7,5 +7,12 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public IReadOnlyList<Uri> opened => _opened;
 
-    public void Open(Uri url) => _opened.Add(url);
+    /// <summary>False stands for a machine with no browser: links are still recorded but reported as not opened.</summary>
+    public bool canOpen { get; set; } = true;
+
+    public bool Open(Uri url)
+    {
+        _opened.Add(url);
+        return canOpen;
+    }
 }

@@ -115,10 +115,20 @@ public sealed class SetViewLogicTests : IDisposable
         Assert.Equal(0, _game.ClickSounds);
     }
 
-    [Fact]
-    public void WithoutAGroupLinkThePlayerIsGivenTheGroupNumberInstead()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutAGroupLinkOrABrowserThePlayerIsGivenTheGroupNumberInstead(bool noBrowser)
     {
-        GameSettings.Current.ChatGroupLink = "";
+        if (noBrowser)
+        {
+            Assert.IsType<RecordingUrlOpener>(Application.urlOpener).canOpen = false;
+        }
+        else
+        {
+            GameSettings.Current.ChatGroupLink = "";
+        }
+
         _game.Show<SetViewLogic>();
 
         _game.Click("SetViewLogic/node_QQ");
