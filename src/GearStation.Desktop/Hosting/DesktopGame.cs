@@ -54,6 +54,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private RenderTarget2D? _picture;
     private SpriteBatch _blit = null!;
     private bool _mustDraw = true;
+    private bool _booted;
+    private bool _firstFrameShown;
     private TimeSpan _lastDrawn;
 
     /// <param name="start">Builds the game's first screen once the window and its graphics exist; returns the canvas to draw.</param>
@@ -122,7 +124,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _sprites = new SpriteCache(GraphicsDevice, _folders.ResourcesPath);
         _blit = new SpriteBatch(GraphicsDevice);
         _renderer = new SceneRenderer(_painter, _text, _sprites, () => UiStyleSheet.Current);
+    }
 
+    /// <summary>
+    /// The game boots once the window has shown its first picture (the start-up card), so the
+    /// player sees the window answer at once rather than a blank one while the tables load.
+    /// </summary>
+    private void BootOnce()
+    {
+        if (_booted || !_firstFrameShown)
+        {
+            return;
+        }
+
+        _booted = true;
         try
         {
             var canvas = _start();
@@ -156,6 +171,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             Thread.Sleep((int)Math.Ceiling(wait.TotalMilliseconds));
         }
 
+        BootOnce();
         var frame = _pacer.BeginFrame(_clock.Elapsed);
         var step = (float)_pacer.Step.TotalSeconds;
         _script?.Update(step * frame.Steps);
@@ -255,6 +271,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _blit.Draw(_picture, Vector2.Zero, XnaColor.White);
         _blit.End();
         _mustDraw = false;
+        _firstFrameShown = true;
         _lastDrawn = _clock.Elapsed;
         WriteScreenshot();
         if (_bench != null)
