@@ -64,7 +64,7 @@ public sealed class EconomyCacheTests
         using var save = new SaveFolder();
         var records = Enumerable.Range(1, offersSaved)
             .Select(i => "{\"Data\":{\"Id\":" + i + ",\"Multiple\":99,\"Buy\":true},\"Key\":\"" + i + "\"}");
-        File.WriteAllText(Path.Combine(save.Db, "new_business"), ZemEngine.Encode("[" + string.Join(",", records) + "]"));
+        save.WriteJson("new_business", "[" + string.Join(",", records) + "]");
 
         var offers = SaveFolder.Cache<CacheBusiness>().GetAllBusinesses();
 

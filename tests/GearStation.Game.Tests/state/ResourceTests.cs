@@ -54,7 +54,7 @@ public sealed class ResourceTests
     {
         using var save = new SaveFolder();
         var json = "[{\"Data\":{\"Id\":1,\"Count\":3},\"Key\":\"1\"},{\"Data\":{\"Id\":2,\"Count\":777},\"Key\":\"2\"}]";
-        File.WriteAllText(Path.Combine(save.Db, "new_resource"), ZemEngine.Encode(json));
+        save.WriteJson("new_resource", json);
         var resources = SaveFolder.Cache<CacheResource>();
 
         Assert.Equal(0, resources.GetResourceCount(5));

@@ -51,7 +51,7 @@ public sealed class RoundTripTests
     {
         using var save = new SaveFolder();
         var json = "[{\"Data\":{\"Id\":1,\"Level\":7,\"Retired\":true,\"Data\":null,\"Key\":null},\"Key\":\"1\"}]";
-        File.WriteAllText(Path.Combine(save.Db, "new_factory"), ZemEngine.Encode(json));
+        save.WriteJson("new_factory", json);
 
         var factory = SaveFolder.Cache<CacheFactory>();
 

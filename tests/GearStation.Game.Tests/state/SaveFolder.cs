@@ -41,5 +41,8 @@ public sealed class SaveFolder : IDisposable
     /// <summary>The JSON inside a save file.</summary>
     public string Json(string cacheName) => ZemEngine.Decode(File.ReadAllText(Path.Combine(Db, cacheName)));
 
+    /// <summary>Puts a save file in place as the game would have written it, for old or odd saves.</summary>
+    public void WriteJson(string cacheName, string json) => File.WriteAllText(Path.Combine(Db, cacheName), ZemEngine.Encode(json));
+
     public void Dispose() => _scope.Dispose();
 }
