@@ -15,11 +15,7 @@ public static class GameStart
         Resources.rootPath = folders.ResourcesPath;
 
         // Scripts and Esc find pages as the game knows them, by page class name.
-        PageLocator.FindPage = (canvas, name) =>
-        {
-            var view = ZemUIPage.FindPage(name)?.gameObject;
-            return view != null && SceneObject.IsAlive(view) && view.activeInHierarchy ? view : PageLocator.FindPageByName(canvas, name);
-        };
+        PageLocator.FindPage = (canvas, name) => ZemUIPage.FindPage(name)?.shownView ?? PageLocator.FindPageByName(canvas, name);
 
         // The top bar is a pop-up that never closes; Esc speaks to the page under it.
         PageLocator.TopPage = canvas => TopPage(canvas);
@@ -49,8 +45,8 @@ public static class GameStart
         var topSibling = -1;
         foreach (var page in ZemUIPage.allPages.Values)
         {
-            var view = page.gameObject;
-            if (page is TopViewLogic || view == null || !SceneObject.IsAlive(view) || !view.activeInHierarchy || view.parent == null)
+            var view = page.shownView;
+            if (page is TopViewLogic || view?.parent == null)
             {
                 continue;
             }

@@ -125,8 +125,7 @@ public sealed class HeadlessGame : IDisposable
         ?? throw new HeadlessException("The page " + typeof(T).Name + " has never been shown.");
 
     /// <summary>Whether the page exists, has a view, and that view is visible.</summary>
-    public bool IsOpen(string pageName) =>
-        ZemUIPage.FindPage(pageName) is { gameObject: { } view } && SceneObject.IsAlive(view) && view.activeInHierarchy;
+    public bool IsOpen(string pageName) => ZemUIPage.FindPage(pageName)?.shownView != null;
 
     public bool IsOpen<T>() where T : ZemUIPage => IsOpen(typeof(T).Name);
 

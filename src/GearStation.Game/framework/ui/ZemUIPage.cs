@@ -53,6 +53,9 @@ public abstract class ZemUIPage
     /// <summary>A view counts only while it has not been destroyed, whoever destroyed it.</summary>
     private bool hasView => SceneObject.IsAlive(gameObject);
 
+    /// <summary>The view while the player can see it (built, alive, and it and its parents active); else null.</summary>
+    public SceneObject? shownView => hasView && gameObject!.activeInHierarchy ? gameObject : null;
+
     public override string ToString() =>
         ">Name:" + name + ",ID:" + id + ",Type:" + type + ",ShowMode:" + mode + ",Collider:" + collider;
 
