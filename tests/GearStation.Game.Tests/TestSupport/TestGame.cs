@@ -1,3 +1,5 @@
+using ZemFramework.Http;
+
 namespace GearStation.Game.Tests;
 
 /// <summary>
@@ -22,4 +24,16 @@ public static class TestGame
             Seed = seed,
             ShowStartScreen = showStartScreen,
         });
+
+    /// <summary>Frames until every request to the game server has been answered and its callback has run.</summary>
+    public static void RunUntilAnswered(this HeadlessGame game)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (ZemHttp.Instance.inFlight > 0)
+        {
+            Assert.True(DateTime.UtcNow < until, "the game server did not answer within 20 s");
+            Thread.Sleep(1);
+            game.Frame();
+        }
+    }
 }

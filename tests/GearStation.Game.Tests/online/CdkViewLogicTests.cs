@@ -29,17 +29,6 @@ public sealed class CdkViewLogicTests : IDisposable
 
     private static long Coins() => CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(3);
 
-    private void RunUntilAnswered()
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (ZemHttp.Instance.inFlight > 0)
-        {
-            Assert.True(DateTime.UtcNow < until, "no answer within 10 s");
-            Thread.Sleep(1);
-            _game.Frame();
-        }
-    }
-
     private void Redeem(string code)
     {
         if (!_game.IsOpen<CdkViewLogic>())
@@ -49,7 +38,7 @@ public sealed class CdkViewLogicTests : IDisposable
 
         _game.SetInput(Input, code);
         _game.Click(Sure);
-        RunUntilAnswered();
+        _game.RunUntilAnswered();
     }
 
     [Fact]
@@ -130,7 +119,7 @@ public sealed class CdkViewLogicTests : IDisposable
         _game.SetInput(Input, "A");
         _game.Click(Sure);
         _game.SetInput(Input, "B");
-        RunUntilAnswered();
+        _game.RunUntilAnswered();
 
         Assert.Equal("_A", Player.GetCdk());
     }

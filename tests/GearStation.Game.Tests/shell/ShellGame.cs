@@ -46,14 +46,8 @@ public sealed class ShellGame : IDisposable
     /// <summary>Frames until every request has been answered and its callback has run.</summary>
     public void Settle()
     {
-        var until = DateTime.UtcNow.AddSeconds(20);
         Game.Frame();
-        while (ZemHttp.Instance.inFlight > 0)
-        {
-            Assert.True(DateTime.UtcNow < until, "the game server did not answer within 20 s");
-            Thread.Sleep(2);
-            Game.Frame();
-        }
+        Game.RunUntilAnswered();
     }
 
     /// <summary>The toasts on the top bar, oldest first.</summary>
