@@ -20,9 +20,6 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     public const string MusicOut = "music_1003";
     public const string AddCompName = "comp_Add";
 
-    /// <summary>Seconds of the battle timer's loop: shorter than any frame, so it steps every frame.</summary>
-    public const float TimerLoop = 0.01f;
-
     /// <summary>How long a closed question stays off the screen before the result takes its place.</summary>
     public const float ResultDelayAfterTip = 0.5f;
 
@@ -77,8 +74,8 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     public CachePlayer? cachePlayer;
     public DalPower? dalPower;
 
-    /// <summary>The battle timer; cancelled at the result and when the page closes.</summary>
-    public TimerHandle? timer;
+    /// <summary>The battle's timer while it runs; the battle cancels it at the result and when the page closes.</summary>
+    public TimerHandle? timer => battle?.timer;
 
     // The one-shot that puts up the result dialog, so that a page closed meanwhile never shows it.
     private TimerHandle? _resultTimer;
@@ -166,8 +163,7 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
             updateGear(i);
         }
 
-        TimerScheduler.Cancel(timer);
-        timer = TimerScheduler.Register(TimerLoop, null, onCheckAdd, isLooped: true, owner: gameObject);
+        battle.registerTimer(gameObject);
         GameUtil.ShowTop(false);
 
         btn_AutoOpen!.gameObject.SetActive(true);
@@ -403,9 +399,6 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     /// </summary>
     private void onResult(BattleState state)
     {
-        TimerScheduler.Cancel(timer);
-        timer = null;
-
         var delay = 0f;
         if (FindPage("CommonTipViewLogic") is { } tip && tip.isActive())
         {
@@ -432,8 +425,6 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         battle?.close();
         battle = null;
         GameUtil.ShowTop(true);
-        TimerScheduler.Cancel(timer);
-        timer = null;
         TimerScheduler.Cancel(_resultTimer);
         _resultTimer = null;
         lastIndex = -1;
