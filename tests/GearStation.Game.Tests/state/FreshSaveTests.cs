@@ -1,3 +1,5 @@
+using GearStation.TableGen;
+
 namespace GearStation.Game.Tests.State;
 
 [Collection("Serial")]
@@ -48,6 +50,20 @@ public sealed class FreshSaveTests
         CreateEveryCache();
 
         Assert.Equal(expectedJson, save.Json(cacheName));
+    }
+
+    [Fact]
+    public void The_table_generators_model_player_starts_from_a_fresh_save_at_the_factorys_rates()
+    {
+        using var game = TestGame.Start();
+        var resources = CacheManager.Instance.GetCache<CacheResource>();
+        var factory = new FactoryViewLogic();
+
+        Assert.Equal(
+            (PowerDesign.StartWorkers, PowerDesign.StartGears, PowerDesign.StartCoins, PowerDesign.StartFactoryLevel),
+            (resources.GetResourceCount(CacheResource.People), (double)resources.GetResourceCount(CacheResource.Gear),
+                (double)resources.GetResourceCount(CacheResource.Coin), (long)CacheManager.Instance.GetCache<CacheFactory>().GetLevelById(1)));
+        Assert.Equal((PowerDesign.CoinsPerWorker, PowerDesign.WorkersPerFactoryLevel), ((long)factory.goldOnePerson, (long)factory.personOneLevel));
     }
 
     [Fact]

@@ -27,14 +27,15 @@ public static class PowerDesign
 {
     public const int LevelCount = 1000;
 
-    // A new save, and the factory's fixed rates; the model player starts exactly here.
+    // A new save, and the factory's fixed rates; the model player starts exactly here. The game's
+    // tests hold these to a fresh save and the factory page, so a change there cannot leave the curve behind.
     public const double StartGears = 1000;
     public const double StartCoins = 100000;
     public const long StartWorkers = 40;
     public const long StartFactoryLevel = 4;
     public const long CoinsPerWorker = 1000;
     public const long WorkersPerFactoryLevel = 10;
-    public const double GearsPerFactoryLevelPerMinute = 1;
+    public const double GearsPerFactoryLevelPerMinute = GearStation.Game.IdleEconomy.GearOneLevel;
 
     /// <summary>Minutes the model player spends on a level, interpolated geometrically between these.</summary>
     public static readonly (int Level, double Minutes)[] MinutesPerLevel =
