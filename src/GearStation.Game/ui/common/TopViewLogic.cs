@@ -19,6 +19,12 @@ public class TopViewLogic : ZemUIPage
     public const float MsgRiseTime = 1.5f;
     public const float MsgLifeTime = 1.7f;
 
+    /// <summary>Room between two toasts that had to be stacked.</summary>
+    public const float MsgGap = 6f;
+
+    /// <summary>How many rows below the first a stacked toast may start.</summary>
+    public const int MsgMaxRows = 3;
+
     public SceneObject? node_Resource;
     public Text? txt_Person;
     public Text? txt_Gear;
@@ -88,14 +94,29 @@ public class TopViewLogic : ZemUIPage
 
         var template = delegateSyncLoadUI?.Invoke(MsgPath)
             ?? throw new InvalidOperationException("The toast view " + MsgPath + " is missing");
+
+        // Messages that come together (an ad's "loading" and "failed", say) would lie exactly on top
+        // of one another; a new one starts just below the lowest toast that still covers its place.
         var toast = template.Instantiate(node_Msg);
-        toast.transform.localPosition = Vector3.Zero;
+        var spacing = toast.transform.rect.height + MsgGap;
+        var start = 0f;
+        foreach (var other in node_Msg!.children)
+        {
+            if (!other.destroyed && !ReferenceEquals(other, toast))
+            {
+                start = MathF.Min(start, other.transform.localPosition.Y - spacing);
+            }
+        }
+
+        // A long burst of taps must not walk the toasts down off the screen: past a few rows they share the last.
+        start = MathF.Max(start, -MsgMaxRows * spacing);
+        toast.transform.localPosition = new Vector3(0, start, 0);
         var text = toast.Find("txt_Msg")?.GetComponent<Text>()
             ?? throw new MissingWidgetException(name, MsgPath, "txt_Msg", "is missing");
         text.text = isWarning ? GameUtil.TextToRichText(msg, ConstDefine.COLOR_RED) : msg;
 
         // Each toast rises and dies on its own clock, so a burst of messages stacks up rather than queues.
-        Tweens.MoveLocalY(toast.transform, MsgRise, MsgRiseTime);
+        Tweens.MoveLocalY(toast.transform, start + MsgRise, MsgRiseTime);
         TimerScheduler.Register(MsgLifeTime, toast.Destroy, owner: toast);
     }
 }

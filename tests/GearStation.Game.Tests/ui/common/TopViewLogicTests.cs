@@ -105,6 +105,31 @@ public sealed class TopViewLogicTests : IDisposable
     }
 
     [Fact]
+    public void ToastsThatComeTogetherStackInsteadOfCoveringOneAnother()
+    {
+        GameUtil.ShowMessage("广告正在加载中，请稍后！", false);
+        GameUtil.ShowMessage("广告加载失败，请稍后重试！", false);
+        var (first, second) = (LiveToasts()[0].transform, LiveToasts()[1].transform);
+        Assert.True(first.localPosition.Y - second.localPosition.Y >= second.rect.height);
+
+        // The lower one still rises its hundred units; once they are gone, a new toast starts at home again.
+        var from = second.localPosition.Y;
+        _game.Advance(1.5);
+        Assert.Equal(from + 100, second.localPosition.Y, 3);
+        _game.Advance(0.3);
+        GameUtil.ShowMessage("三", false);
+        Assert.Equal(0, LiveToasts().Single().transform.localPosition.Y);
+
+        // A burst of taps stops a few rows down.
+        for (var i = 0; i < 10; i++)
+        {
+            GameUtil.ShowMessage("没有足够的金币招人啦！", false);
+        }
+
+        Assert.All(LiveToasts(), t => Assert.True(t.transform.localPosition.Y >= -(TopViewLogic.MsgMaxRows + 0.01f) * (t.transform.rect.height + TopViewLogic.MsgGap)));
+    }
+
+    [Fact]
     public void TheHostRemembersEveryToastAfterItHasGone()
     {
         GameUtil.ShowMessage("一", false);
