@@ -1,4 +1,3 @@
-using System.Globalization;
 using GearStation.Game;
 
 namespace GearStation.Sim;
@@ -7,7 +6,7 @@ namespace GearStation.Sim;
 public readonly record struct BattleLevel(int Id, long Count, int Speed, int Add, int AI)
 {
     public static BattleLevel From(DataPower row) =>
-        new(row.Id, long.Parse(row.Count, NumberStyles.Integer, CultureInfo.InvariantCulture), row.Speed, row.Add, row.AI);
+        new(row.Id, row.EnemyCount(), row.Speed, row.Add, row.AI);
 
     public BattleLevel WithCount(long count, int add) => this with { Count = count, Add = add };
 }

@@ -29,7 +29,7 @@ public class PowerBattle
         // Read now, not at the win: a row that cannot pay must stop the battle before it is fought,
         // never swallow a victory the player has already watched.
         awardCoins = ParseAwardCoins(dataPower.Award);
-        var monsterCount = long.Parse(dataPower.Count, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        var monsterCount = dataPower.EnemyCount();
 
         var gears = CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.Gear);
         board.initTenPoint(gears, monsterCount, dataPower.Speed, dataPower.Add);

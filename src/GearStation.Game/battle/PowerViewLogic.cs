@@ -150,7 +150,7 @@ public class PowerViewLogic : ZemUIPage
                 break;
             default:
                 var gears = cacheResource!.GetResourceCount(CacheResource.Gear);
-                var enemy = EnemyCount(row);
+                var enemy = row.EnemyCount();
                 var text = GameUtil.NumToString(gears) + "vs" + GameUtil.NumToString(enemy);
                 tip.text = GameUtil.TextToRichText(text, gears < enemy ? ConstDefine.COLOR_RED : ConstDefine.COLOR_GREEN);
                 break;
@@ -176,7 +176,7 @@ public class PowerViewLogic : ZemUIPage
         }
 
         var gears = cacheResource!.GetResourceCount(CacheResource.Gear);
-        if (gears < EnemyCount(powers[i]))
+        if (gears < powers[i].EnemyCount())
         {
             var index = i;
             ShowPage<PowerSureViewLogic>(new Message(() => onSureEnter(index), ""));
@@ -276,8 +276,6 @@ public class PowerViewLogic : ZemUIPage
     }
 
     /// <summary>The enemy's troops; the same count the battle starts with.</summary>
-    private static long EnemyCount(DataPower row) => long.Parse(row.Count, NumberStyles.Integer, CultureInfo.InvariantCulture);
-
     private SceneObject createComp(int i)
     {
         var comp = GameUtil.CreateComp(TileName, node_Grid!, Vector3.Zero);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace GearStation.Game;
 
 /// <summary>One power-station level; ids 1, 2, 3 … are the order of play.</summary>
@@ -24,4 +26,7 @@ public class DataPower
 
     /// <summary>Opponent controller, 1 to 5.</summary>
     public int AI { get; set; }
+
+    /// <summary><see cref="Count"/> as a number; the start-up check has made sure it is one.</summary>
+    public long EnemyCount() => long.Parse(Count, NumberStyles.Integer, CultureInfo.InvariantCulture);
 }
