@@ -380,9 +380,10 @@ public class GameViewLogic : ZemUIPage
         {
             ShowPage<MainViewLogic>();
         }
-        else
+        else if (!GameUtil.ShowPageByName(logicNams[index]))
         {
-            GameUtil.ShowPageByName(logicNams[index]);
+            // The tab still switches, but an empty screen without a word looks broken.
+            GameUtil.ShowMessage(PowerSelectViewLogic.ComingSoon, false);
         }
     }
 

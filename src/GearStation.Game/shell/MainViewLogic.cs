@@ -63,7 +63,16 @@ public class MainViewLogic : ZemUIPage
     private static void open(string pageName)
     {
         AudioManager.Instance.PlayClickEffect();
-        GameUtil.ShowPageByName(pageName);
+        openOrSaySoon(pageName);
+    }
+
+    /// <summary>A door whose screen is not in this build yet says so, rather than leave the player wondering.</summary>
+    private static void openOrSaySoon(string pageName)
+    {
+        if (!GameUtil.ShowPageByName(pageName))
+        {
+            GameUtil.ShowMessage(PowerSelectViewLogic.ComingSoon, false);
+        }
     }
 
     private static void openLocked(string pageName)
@@ -75,6 +84,6 @@ public class MainViewLogic : ZemUIPage
             return;
         }
 
-        GameUtil.ShowPageByName(pageName);
+        openOrSaySoon(pageName);
     }
 }

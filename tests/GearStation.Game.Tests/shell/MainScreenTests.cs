@@ -143,6 +143,26 @@ public sealed class MainScreenTests : IDisposable
         Assert.True(shell.Game.IsVisible("GameViewLogic/node_Menu/btn_Role/img_Select"));
     }
 
+    [Theory]
+    [InlineData("MainViewLogic/node_Main/btn_DailyTask", "DailyTaskViewLogic", false)]
+    [InlineData("MainViewLogic/node_Main/btn_Achieve", "AchieveViewLogic", false)]
+    [InlineData("MainViewLogic/node_Main/btn_Explore", "ExploreViewLogic", true)]
+    [InlineData("GameViewLogic/node_Menu/btn_Shop", "ShopViewLogic", false)]
+    public void A_door_or_tab_opens_its_screen_or_says_that_it_is_coming(string button, string page, bool behind50)
+    {
+        if (behind50)
+        {
+            ShellGame.Win(50);
+        }
+
+        shell.EnterGame();
+        shell.Game.Click(button);
+
+        // Never both, never neither: a silent click on a screen that is not there looks broken.
+        var opened = ZemUIPage.FindPage(page)?.isActive() == true;
+        Assert.True(opened ^ shell.Toasts().Contains(PowerSelectViewLogic.ComingSoon));
+    }
+
     [Fact]
     public void The_home_menu_locks_four_doors_behind_station_50_and_opens_the_factory()
     {
