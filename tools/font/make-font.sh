@@ -41,6 +41,11 @@ cps.update(range(0x2460, 0x24FF + 1))  # circled numbers
 cps.update(range(0x2190, 0x21FF + 1))  # arrows
 cps.update(range(0x25A0, 0x25FF + 1))  # geometric shapes
 cps.add(0xFFFD)
+# Every character the shipped tables and views spell, so a name outside GB2312 (瞭望塔) still draws.
+import glob, json
+for path in glob.glob("assets/StreamingAssets/*.json") + glob.glob("assets/res/**/*.json", recursive=True):
+    with open(path, encoding="utf-8") as f:
+        cps.update(ord(c) for c in f.read() if ord(c) >= 0x80)
 with open(sys.argv[1], "w") as f:
     for cp in sorted(cps):
         f.write("U+%04X\n" % cp)
