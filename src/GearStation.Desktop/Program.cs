@@ -51,7 +51,8 @@ Platform.Folders = folders;
 GameSettings settings;
 try
 {
-    settings = GameSettings.LoadFromArgs(args);
+    // The command line was read once above; its --settings file is laid over the shipped one here.
+    settings = GameSettings.Current = GameSettings.Load(GameSettings.ShippedPath, options.SettingsFile);
 }
 catch (GameSettingsException e)
 {
