@@ -1,6 +1,6 @@
 using ZemFramework.Http;
 
-namespace GearStation.Game.Tests;
+namespace GearStation.Testing;
 
 /// <summary>
 /// The headless game for the shell's screens, with the game server answered by a script (or by a
@@ -51,7 +51,7 @@ public sealed class ShellGame : IDisposable
     }
 
     /// <summary>The toasts on the top bar, oldest first.</summary>
-    public List<string> Toasts() => GearStation.Game.Tests.Toasts.Of(Game);
+    public List<string> Toasts() => GearStation.Testing.Toasts.Of(Game);
 
     public string OfflineText() => Game.Text("OfflineViewLogic/node_Tip/txt_Tip");
 

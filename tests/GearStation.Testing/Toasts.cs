@@ -1,6 +1,6 @@
 using GearStation.Engine.UI;
 
-namespace GearStation.Game.Tests;
+namespace GearStation.Testing;
 
 /// <summary>The toasts the top bar is showing, oldest first, as the player reads them.</summary>
 public static class Toasts

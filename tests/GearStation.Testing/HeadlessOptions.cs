@@ -1,4 +1,4 @@
-namespace GearStation.Game;
+namespace GearStation.Testing;
 
 /// <summary>How a headless run starts. The defaults suit screen tests: a pinned clock and draw, no start screen.</summary>
 public sealed class HeadlessOptions

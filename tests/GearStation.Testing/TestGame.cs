@@ -1,6 +1,6 @@
 using ZemFramework.Http;
 
-namespace GearStation.Game.Tests;
+namespace GearStation.Testing;
 
 /// <summary>
 /// Starts the headless game for a screen test:
@@ -31,7 +31,11 @@ public static class TestGame
         var until = DateTime.UtcNow.AddSeconds(20);
         while (ZemHttp.Instance.inFlight > 0)
         {
-            Assert.True(DateTime.UtcNow < until, "the game server did not answer within 20 s");
+            if (DateTime.UtcNow >= until)
+            {
+                throw new HeadlessException("The game server did not answer within 20 s.");
+            }
+
             Thread.Sleep(1);
             game.Frame();
         }

@@ -1,6 +1,6 @@
 using GearStation.Engine.Platform;
 
-namespace GearStation.Game;
+namespace GearStation.Testing;
 
 /// <summary>Silent sources that remember what they played, by source name ("Main Camera", "SDKManager").</summary>
 public sealed class HeadlessAudio : IAudioBackend

@@ -1,6 +1,6 @@
 using GearStation.Engine.Platform;
 
-namespace GearStation.Game.Tests;
+namespace GearStation.Testing;
 
 /// <summary>
 /// A fresh game for one test: its own persistent folder (saves under db/), fresh single instances,

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Http;
 
-namespace GearStation.Game.Tests;
+namespace GearStation.Testing;
 
 /// <summary>
 /// Answers the game's requests from a script instead of the network: per path a status and a body,

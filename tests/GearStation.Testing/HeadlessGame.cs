@@ -5,7 +5,7 @@ using GearStation.Engine.Platform;
 using GearStation.Engine.Scene;
 using GearStation.Engine.UI;
 
-namespace GearStation.Game;
+namespace GearStation.Testing;
 
 /// <summary>
 /// The whole game with no window: the real start-up, frames of 1/60 s on demand under a manual
