@@ -34,10 +34,11 @@ public static class GameDataCheck
         var powers = manager.GetDal<DalPower>();
         CheckPowers(powers);
         CheckExplore(manager.GetDal<DalExplore>(), powers);
-        CheckMaps(manager.GetDal<DalMap>(), manager.GetDal<DalExplore>());
+        var upgrades = manager.GetDal<DalUpgrade>();
+        CheckMaps(manager.GetDal<DalMap>(), manager.GetDal<DalExplore>(), upgrades);
         CheckBlackMarket(manager.GetDal<DalBalckMarket>(), materials);
         CheckBusiness(manager.GetDal<DalBusiness>(), materials);
-        CheckUpgrades(manager.GetDal<DalUpgrade>());
+        CheckUpgrades(upgrades);
         CheckSkills(manager.GetDal<DalSkill>());
         var achieve = manager.GetDal<DalAchieve>();
         CheckLadders(achieve.FileName, achieve.Rows, Enum.GetValues<ConstDefine.AchieveType>().Length, r => (r.Id, r.Type, r.Level, r.Name, r.Desc, r.Cond, r.Award));
@@ -106,9 +107,17 @@ public static class GameDataCheck
         }
     }
 
-    private static void CheckMaps(DalMap dal, DalExplore areas)
+    private static void CheckMaps(DalMap dal, DalExplore areas, DalUpgrade upgrades)
     {
         var file = dal.FileName;
+
+        // Attack only grows with the bodies' levels, so the new team is the weakest there will be.
+        long teamAtk = 0;
+        foreach (var u in upgrades.Rows)
+        {
+            teamAtk += u.InitAtk;
+        }
+
         foreach (var m in dal.Rows)
         {
             var row = "Id " + m.Id;
@@ -122,6 +131,9 @@ public static class GameDataCheck
                 Require(TryAttributes(m.Attr, out var hp, out var atk), file, row, "Attr must be \"id_value\" items joined by \",\"");
                 Require(hp > 0, file, row, "a fight's monster must have life above 0 (Attr 1_…)");
                 Require(atk >= 0, file, row, "a fight's monster must not have negative attack");
+
+                // Attack 1 and below always deals 0, and a fight where neither side can hurt never ends.
+                Require(atk > 1 || teamAtk > 1, file, row, "a fight's monster needs an attack above 1 while the new mecha team's attack (the InitAtk of " + upgrades.FileName + ") is 1 or less: neither side could ever hurt the other");
             }
             else
             {
@@ -183,6 +195,19 @@ public static class GameDataCheck
     {
         var file = dal.FileName;
         Require(dal.Rows.Count == 6, file, null, "there must be six mecha bodies (there are " + dal.Rows.Count + ")");
+        long teamHp = 0;
+        long teamAtk = 0;
+        foreach (var u in dal.Rows)
+        {
+            teamHp += u.InitHp;
+            teamAtk += u.InitAtk;
+        }
+
+        // An exploration fight of a team without life would be lost before it began.
+        Require(teamHp > 0, file, null, "the six bodies' InitHp must sum to above 0: the new mecha team needs life to fight");
+
+        // The team's life and attack are summed in 32 bits and grow with every level from here.
+        Require(teamHp <= int.MaxValue && teamAtk <= int.MaxValue, file, null, "the six bodies' InitHp and InitAtk must each sum to a 32-bit integer");
         for (var id = 1; id <= 6; id++)
         {
             var u = dal.GetDataById(id);

@@ -47,6 +47,160 @@ public class BattleManager : Singleton<BattleManager>
     }
 
     /// <summary>
+    /// Starts a fight against spot <paramref name="mapId"/>; from the next frame on one turn runs
+    /// per frame. A fight still being resolved from an earlier start is dropped first, so two timers
+    /// never step one fight. A fight that could never be decided ends before its first turn: a side
+    /// without life has lost (the team first, as the step tests it), and when neither attack can
+    /// deal a point of damage the team has lost, since it cannot win.
+    /// </summary>
+    public void Init(int mapId)
+    {
+        cancelTimer();
+        InitPlayer();
+        InitEnemy(mapId);
+        logList = new List<Log>();
+        curTick = 0;
+        if (playerHp <= 0 || (!CanHurt(playAtk) && !CanHurt(enemyAtk)))
+        {
+            doFail();
+            return;
+        }
+
+        if (enemyHp <= 0)
+        {
+            doWin();
+            return;
+        }
+
+        timer = TimerScheduler.Register(0f, null, SetUp, isLooped: true);
+    }
+
+    public void InitPlayer()
+    {
+        var attr = GetPlayerAttr();
+        playerHp = attr[0];
+        playAtk = attr[1];
+    }
+
+    public void InitEnemy(int mapId)
+    {
+        var attr = GetEnemyAttr(mapId);
+        enemyHp = attr[0];
+        enemyAtk = attr[1];
+    }
+
+    /// <summary>The per-frame fight step; the frame time is not used, one turn is one frame.</summary>
+    public void SetUp(float dt)
+    {
+        if (isOver())
+        {
+            return;
+        }
+
+        tick();
+        if (playerHp <= 0)
+        {
+            doFail();
+        }
+        else if (enemyHp <= 0)
+        {
+            doWin();
+        }
+    }
+
+    /// <summary>The team strikes on the even turns, the monster on the odd ones.</summary>
+    public void tick()
+    {
+        if (curTick % 2 != 0)
+        {
+            enemyAttack();
+        }
+        else
+        {
+            playerAttack();
+        }
+
+        curTick += 1;
+    }
+
+    public void playerAttack()
+    {
+        var damage = Blow(playAtk);
+        enemyHp -= damage;
+        logList.Add(new Log(LogType.PlayerAttack, damage, curTick));
+    }
+
+    public void enemyAttack()
+    {
+        var damage = Blow(enemyAtk);
+        playerHp -= damage;
+        logList.Add(new Log(LogType.EnemyAttack, damage, curTick));
+    }
+
+    /// <summary>The end entry carries the turn after the deciding blow.</summary>
+    public void doWin()
+    {
+        cancelTimer();
+        logList.Add(new Log(LogType.Win, 0, curTick));
+    }
+
+    public void doFail()
+    {
+        cancelTimer();
+        logList.Add(new Log(LogType.Fail, 0, curTick));
+    }
+
+    public bool isOver() => playerHp <= 0 || enemyHp <= 0;
+
+    /// <summary>The live list: the fight screen reads it while the fight still writes to it.</summary>
+    public List<Log> GetLogs() => logList;
+
+    /// <summary>
+    /// The skip box's fight against spot <paramref name="mapId"/>, decided at once without touching
+    /// the fight above: blows are exchanged, the team's first, until a side has no life left; both
+    /// blows of an exchange land before life is looked at, and a team that falls in the same
+    /// exchange as the monster has lost. True when the team won.
+    /// </summary>
+    public bool QuickFight(int mapId)
+    {
+        var player = GetPlayerAttr();
+        var enemy = GetEnemyAttr(mapId);
+        var p = player[0];
+        var e = enemy[0];
+
+        // Without a blow that can hurt, the exchange would go on for ever: nobody can win it.
+        if (p > 0 && e > 0 && !CanHurt(player[1]) && !CanHurt(enemy[1]))
+        {
+            return false;
+        }
+
+        while (p > 0 && e > 0)
+        {
+            e -= Blow(player[1]);
+            p -= Blow(enemy[1]);
+        }
+
+        return p > 0;
+    }
+
+    /// <summary>A random whole number from ⌊0.8 × attack⌋ up to, not including, ⌊1.2 × attack⌋, in single precision.</summary>
+    public static int Blow(int attack)
+    {
+        var low = (int)MathF.Floor(attack * 0.8f);
+        var high = (int)MathF.Floor(attack * 1.2f);
+        return GameUtil.RandomNumber(low, high);
+    }
+
+    /// <summary>Whether a blow of this attack can ever take a point: attack 1 and below always deal 0.</summary>
+    public static bool CanHurt(int attack) => attack > 1;
+
+    private void cancelTimer()
+    {
+        TimerScheduler.Cancel(timer);
+        timer = null;
+    }
+
+    /// <summary>
     /// The mecha team's {life, attack}: both formulas of every body summed, whatever kind of body
     /// the mecha screen shows it as. 32-bit arithmetic, as the upgrade table is sized for.
     /// </summary>

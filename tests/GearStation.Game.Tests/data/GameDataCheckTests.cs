@@ -88,6 +88,36 @@ public sealed class GameDataCheckTests
         Assert.Contains("has no counter", error.Message);
     }
 
+    [Fact]
+    public void Fights_that_could_never_be_decided_are_refused()
+    {
+        using var tables = new TableFixture().CopyShipped();
+        var bodies = JArray.Parse(tables.Read("DataUpgrade"));
+        foreach (var body in bodies)
+        {
+            body["InitHp"] = 0;
+        }
+
+        tables.Write("DataUpgrade", bodies.ToString());
+        var error = Assert.Throws<GameDataException>(() => GameDataCheck.Run(tables.Manager()));
+        Assert.Equal(("DataUpgrade.json", null), (error.File, error.Row));
+        Assert.Contains("InitHp must sum to above 0", error.Message);
+
+        // A team of attack 1 still fights a monster that hurts; against one of attack 1 nobody can.
+        foreach (var body in bodies)
+        {
+            body["InitHp"] = 100;
+            body["InitAtk"] = (int)body["Id"]! == 1 ? 1 : 0;
+        }
+
+        tables.Write("DataUpgrade", bodies.ToString());
+        GameDataCheck.Run(tables.Manager());
+        tables.Write("DataMap", Edit(tables.Read("DataMap"), "[0].Attr='1_140,2_1'"));
+        error = Assert.Throws<GameDataException>(() => GameDataCheck.Run(tables.Manager()));
+        Assert.Equal(("DataMap.json", "Id 1"), (error.File, error.Row));
+        Assert.Contains("neither side could ever hurt", error.Message);
+    }
+
     /// <summary>"[i].Field=value" sets a member of row i (quoted values are strings); "drop i" removes row i.</summary>
     private static string Edit(string json, string edit)
     {

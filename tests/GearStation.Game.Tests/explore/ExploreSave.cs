@@ -1,3 +1,4 @@
+using GearStation.Engine.Hosting;
 using GearStation.Engine.Platform;
 using GearStation.Game.Tests.State;
 using Newtonsoft.Json.Linq;
@@ -17,6 +18,7 @@ internal sealed class ExploreSave : IDisposable
 
     public ExploreSave(int seed = 7)
     {
+        EngineHost.ResetAll();
         _save = new SaveFolder(seed);
         _assets = Path.Combine(_save.Root, "assets");
         Directory.CreateDirectory(_assets);
@@ -26,6 +28,31 @@ internal sealed class ExploreSave : IDisposable
     }
 
     public ManualClock Clock => _save.Clock;
+
+    public EngineHost Host { get; } = new(detectSuspend: false);
+
+    /// <summary>Frames of 1/60 s, the game clock moving with them.</summary>
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Clock.Advance(i % 3 == 2 ? 16 : 17);
+            Host.Tick(1f / 60);
+        }
+    }
+
+    /// <summary>A team whose whole life and attack sit in the head, whatever level the bodies reach.</summary>
+    public ExploreSave Team(int hp, int atk) => Edit("DataUpgrade", rows =>
+    {
+        foreach (var row in rows.Children<JObject>())
+        {
+            var head = (int)row["Id"]! == 1;
+            row["InitHp"] = head ? hp : 0;
+            row["InitAtk"] = head ? atk : 0;
+            row["AddHp"] = 0;
+            row["AddAtk"] = 0;
+        }
+    });
 
     public static T Cache<T>() where T : DBCache => CacheManager.Instance.GetCache<T>();
 
@@ -53,6 +80,7 @@ internal sealed class ExploreSave : IDisposable
     {
         // The settings and the art are read from the shipped folder; only the tables are ours.
         Platform.Folders = _shipped;
+        EngineHost.ResetAll();
         _tables.Dispose();
         _save.Dispose();
     }
