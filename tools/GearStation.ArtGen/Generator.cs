@@ -82,6 +82,11 @@ public static class Generator
             yield return icon;
         }
 
+        foreach (var station in Stations.All())
+        {
+            yield return station;
+        }
+
         foreach (var deco in Decorations.All())
         {
             yield return deco;

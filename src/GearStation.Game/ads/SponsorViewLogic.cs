@@ -26,7 +26,7 @@ public class SponsorViewLogic : ZemUIPage
     public Text? txt_Sponsor;
     public Text? txt_Title;
     public Text? txt_Line;
-    public Text? txt_Badge;
+    public Image? img_Picture;
     public Image? img_Badge;
     public Text? txt_Count;
     public Image? prog_Time;
@@ -52,7 +52,7 @@ public class SponsorViewLogic : ZemUIPage
         txt_Title = Find<Text>(node_Card, "txt_Title");
         txt_Line = Find<Text>(node_Card, "txt_Line");
         img_Badge = Find<Image>(node_Card, "img_Badge");
-        txt_Badge = Find<Text>(node_Card, "img_Badge/txt_Badge");
+        img_Picture = Find<Image>(node_Card, "img_Badge/img_Picture");
         txt_Count = Find<Text>(node_Card, "node_Count/txt_Count");
         prog_Time = Find<Image>(node_Card, "node_Bar/prog_Time");
         txt_Hint = Find<Text>(node_Card, "txt_Hint");
@@ -76,7 +76,7 @@ public class SponsorViewLogic : ZemUIPage
         txt_Sponsor!.text = "赞助 · " + card.Sponsor;
         txt_Title!.text = card.Title;
         txt_Line!.text = card.Line;
-        txt_Badge!.text = card.Badge;
+        img_Picture!.sprite = card.Badge;
         img_Badge!.color = Color.FromHex(card.Accent);
         prog_Time!.color = Color.FromHex(card.Accent);
         txt_Hint!.text = PlayingHint;

@@ -138,6 +138,11 @@ public class PowerViewLogic : ZemUIPage
         Find<Text>(comp, "txt_Name").text = row.Name;
         var tip = Find<Text>(comp, "txt_Tip");
         var value = Find<Image>(comp, "prog_Value");
+        var locked = record.State == CachePower.Locked;
+        var station = Find<Image>(comp, "img_Station");
+        station.sprite = StationArt.SpriteOf(row.Name);
+        station.color = locked ? LockMark.Dimmed : Color.white;
+        FindNode(comp, "img_Lock").SetActive(locked);
         switch (record.State)
         {
             case CachePower.Locked:

@@ -100,6 +100,9 @@ public class GameViewLogic : ZemUIPage
         NotifacitionCenter.Instance.AddListener(EventDefine.AppSwitchBackground, onAppSwitchBackground);
         NotifacitionCenter.Instance.AddListener(EventDefine.AppSwitchForeground, onAppSwitchForeground);
 
+        // The mecha tab opens the moment station 50 is won, wherever the player is.
+        NotifacitionCenter.Instance.AddListener(EventDefine.BattleWin, _ => updateLocks());
+
         mergeFactory();
         onLoadPage();
 
@@ -119,6 +122,7 @@ public class GameViewLogic : ZemUIPage
         curSelect = SelectImage(btn_Main!);
         curSelect.gameObject.SetActive(true);
         curPageIndex = MainTab;
+        updateLocks();
         ShowPage<MainViewLogic>();
 
         checkLogin();
@@ -133,6 +137,9 @@ public class GameViewLogic : ZemUIPage
         GameUtil.SetAchieveCount(ConstDefine.AchieveType.Endless, cacheEndless!.GetEndless().MaxPass);
         ZemRank.Instance.GetRankData(onGetRankDataMsg);
     }
+
+    /// <summary>The mecha tab shows its lock until station 50 is won; a press still says why.</summary>
+    public void updateLocks() => LockMark.Apply(btn_Role!.gameObject, !GameUtil.CheckUnlock(UnlockLevel), UnlockLevel);
 
     /// <summary>The income of the time since the clock last ran.</summary>
     public void checkLogin()

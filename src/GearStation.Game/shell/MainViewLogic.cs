@@ -34,7 +34,29 @@ public class MainViewLogic : ZemUIPage
         btn_Achieve = Bind(node_Main, "btn_Achieve", onAchieveClick);
         btn_BlackMarket = Bind(node_Main, "btn_BlackMarket", onBlackMarketClick);
         btn_MaterialShop = Bind(node_Main, "btn_MaterialShop", onMaterialShopClick);
+
+        // Winning station 50 happens on a page above this one; the doors open as it is won.
+        NotifacitionCenter.Instance.AddListener(EventDefine.BattleWin, onBattleWin);
+        updateLocks();
     }
+
+    public override void Close()
+    {
+        NotifacitionCenter.Instance.RemoveListener(EventDefine.BattleWin, onBattleWin);
+        base.Close();
+    }
+
+    /// <summary>The four doors behind station 50 show their lock until it is won; they still answer a press.</summary>
+    public void updateLocks()
+    {
+        var locked = !GameUtil.CheckUnlock(GameViewLogic.UnlockLevel);
+        foreach (var door in new[] { btn_Explore, btn_Business, btn_BlackMarket, btn_MaterialShop })
+        {
+            LockMark.Apply(door!.gameObject, locked, GameViewLogic.UnlockLevel);
+        }
+    }
+
+    private void onBattleWin(NotifyEvent o) => updateLocks();
 
     public void onExploreClick() => openLocked("ExploreViewLogic");
 

@@ -1,3 +1,5 @@
+using GearStation.Engine.UI;
+
 namespace GearStation.Game.Tests;
 
 [Collection("Serial")]
@@ -176,6 +178,32 @@ public sealed class MainScreenTests : IDisposable
 
         shell.Game.Click("MainViewLogic/node_Main/btn_Factory");
         Assert.True(shell.Game.IsOpen<FactoryViewLogic>());
+    }
+
+    [Fact]
+    public void Locked_doors_and_the_mecha_tab_show_their_lock_until_station_50_is_won()
+    {
+        shell.EnterGame();
+        string[] locked = ["MainViewLogic/node_Main/btn_Explore", "MainViewLogic/node_Main/btn_Business", "MainViewLogic/node_Main/btn_BlackMarket",
+            "MainViewLogic/node_Main/btn_MaterialShop", "GameViewLogic/node_Menu/btn_Role"];
+        foreach (var item in locked)
+        {
+            Assert.True(shell.Game.IsVisible(item + "/node_Lock/img_Caption/txt_Lock"), item + " shows no lock");
+            Assert.Equal("第50关解锁", shell.Game.Text(item + "/node_Lock/img_Caption/txt_Lock"));
+            Assert.EndsWith("_disabled", shell.Game.Get<Image>(item).style);
+        }
+
+        Assert.False(shell.Game.IsVisible("MainViewLogic/node_Main/btn_Factory/node_Lock"));
+        Assert.Equal("card", shell.Game.Get<Image>("MainViewLogic/node_Main/btn_Factory").style);
+
+        // Won in a battle above the home menu: the marks go at once, not on the next visit.
+        ShellGame.Win(50);
+        NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.BattleWin, 50));
+        foreach (var item in locked)
+        {
+            Assert.False(shell.Game.IsVisible(item + "/node_Lock"), item + " still shows its lock");
+            Assert.DoesNotContain("_disabled", shell.Game.Get<Image>(item).style);
+        }
     }
 
     [Fact]
