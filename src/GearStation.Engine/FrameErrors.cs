@@ -11,8 +11,12 @@ public static class FrameErrors
 {
     public static bool rethrow { get; set; }
 
+    /// <summary>Told of every fault before it is logged or rethrown; the headless host fails the test with it.</summary>
+    public static Action<Exception, string>? observer { get; set; }
+
     public static void Report(Exception e, string where)
     {
+        observer?.Invoke(e, where);
         if (rethrow)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();

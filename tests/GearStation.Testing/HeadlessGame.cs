@@ -1,4 +1,5 @@
 using System.Numerics;
+using GearStation.Engine;
 using GearStation.Engine.Content;
 using GearStation.Engine.Hosting;
 using GearStation.Engine.Platform;
@@ -23,6 +24,9 @@ public sealed class HeadlessGame : IDisposable
     private readonly List<string> _toasts = [];
     private readonly HashSet<SceneObject> _seenToasts = [];
     private readonly bool _ownsDataDir;
+    private readonly List<string> _raised = [];
+    private readonly List<(Exception Error, string Where)> _unexpected = [];
+    private int _expecting;
     private long _frames;
     private bool _disposed;
 
@@ -48,6 +52,7 @@ public sealed class HeadlessGame : IDisposable
 
         LogLines = new MemoryLogSink();
         Log.AddSink(LogLines);
+        FrameErrors.observer = OnFrameError;
 
         try
         {
@@ -55,6 +60,7 @@ public sealed class HeadlessGame : IDisposable
 
             // The entry object's start is the first frame's work; it takes no time.
             Step(0);
+            ThrowUnexpectedErrors();
         }
         catch
         {
@@ -75,6 +81,9 @@ public sealed class HeadlessGame : IDisposable
     public MemoryLogSink LogLines { get; }
 
     public IReadOnlyList<string> Errors => LogLines.Errors.ToList();
+
+    /// <summary>Every frame error raised since start-up (a throwing timer, tween, component or handler), as "where: message".</summary>
+    public IReadOnlyList<string> RaisedErrors => _raised.ToList();
 
     public ViewRoot Entry { get; }
 
@@ -116,7 +125,20 @@ public sealed class HeadlessGame : IDisposable
     public T Show<T>(object? pageData = null) where T : ZemUIPage, new()
     {
         ZemUIPage.ShowPage<T>(pageData);
+        ThrowUnexpectedErrors();
         return Page<T>();
+    }
+
+    /// <summary>
+    /// While the returned scope is open, frame errors are only recorded (<see cref="RaisedErrors"/>),
+    /// not thrown: <c>using (game.ExpectFrameErrors()) { game.Advance(1); }</c>. Outside it, every
+    /// step whose frame raised an error fails with <see cref="HeadlessException"/>, as a broken
+    /// handler must not pass a test just because the player's game would only log it.
+    /// </summary>
+    public IDisposable ExpectFrameErrors()
+    {
+        _expecting++;
+        return new ExpectScope(this);
     }
 
     /// <summary>The registered page of that class; fails when it was never shown.</summary>
@@ -225,6 +247,7 @@ public sealed class HeadlessGame : IDisposable
         var point = PageLookup.ClickPoint(Find(path), out var reason)
             ?? throw new HeadlessException("Cannot click \"" + path + "\": " + reason);
         PointerInput.Click(point);
+        ThrowUnexpectedErrors();
     }
 
     /// <summary>
@@ -249,6 +272,7 @@ public sealed class HeadlessGame : IDisposable
         PointerInput.Down(from);
         PointerInput.Move(from + delta);
         PointerInput.Up(from + delta);
+        ThrowUnexpectedErrors();
     }
 
     /// <summary>Mouse-wheel notches over the middle of <paramref name="path"/>; positive scrolls up.</summary>
@@ -256,6 +280,7 @@ public sealed class HeadlessGame : IDisposable
     {
         var obj = Find(path);
         PointerInput.Wheel(obj.transform.worldRect.center, notches);
+        ThrowUnexpectedErrors();
     }
 
     /// <summary>Taps the input field and types <paramref name="text"/> after what it holds (the character limit applies).</summary>
@@ -275,7 +300,11 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>Ends the edit as the Enter key does: the field's end-edit listeners run.</summary>
-    public void Submit(string path) => Get<InputField>(path).Submit();
+    public void Submit(string path)
+    {
+        Get<InputField>(path).Submit();
+        ThrowUnexpectedErrors();
+    }
 
     /// <summary>Taps a toggle until it shows <paramref name="on"/>.</summary>
     public void SetToggle(string path, bool on)
@@ -323,6 +352,7 @@ public sealed class HeadlessGame : IDisposable
         SceneSingletons.Uninstall();
         EngineHost.ResetAll();
         Singletons.ResetAll();
+        FrameErrors.observer = null;
         Log.Reset();
         Platform.Reset();
 
@@ -347,6 +377,46 @@ public sealed class HeadlessGame : IDisposable
 
         _host.Tick(dt);
         CollectToasts();
+        ThrowUnexpectedErrors();
+    }
+
+    private void OnFrameError(Exception error, string where)
+    {
+        _raised.Add(where + ": " + error.Message);
+        if (_expecting == 0)
+        {
+            _unexpected.Add((error, where));
+        }
+    }
+
+    private void ThrowUnexpectedErrors()
+    {
+        if (_unexpected.Count == 0)
+        {
+            return;
+        }
+
+        var all = _unexpected.ToList();
+        _unexpected.Clear();
+        throw new HeadlessException(
+            "A frame raised " + (all.Count == 1 ? "an error" : all.Count + " errors") + " the test did not expect (wrap the step in "
+            + "'using (game.ExpectFrameErrors())' if it means to): "
+            + string.Join("; ", all.Select(e => "in " + e.Where + ": " + e.Error.GetType().Name + ": " + e.Error.Message)),
+            all[0].Error);
+    }
+
+    private sealed class ExpectScope(HeadlessGame game) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (!_done)
+            {
+                _done = true;
+                game._expecting--;
+            }
+        }
     }
 
     private void CollectToasts()

@@ -183,6 +183,27 @@ public sealed class HeadlessGameTests : IDisposable
     }
 
     [Fact]
+    public void AFrameWhoseCallbackThrowsFailsTheStepUnlessTheTestExpectsIt()
+    {
+        TimerScheduler.Register(0, () => throw new InvalidOperationException("broken handler"));
+        var failure = Assert.Throws<HeadlessException>(() => _game.Frame());
+        Assert.Contains("timer completion", failure.Message);
+        Assert.IsType<InvalidOperationException>(failure.InnerException);
+
+        // The player's game logs it and goes on; so does the next frame here.
+        _game.Frame();
+
+        using (_game.ExpectFrameErrors())
+        {
+            TimerScheduler.Register(0, () => throw new InvalidOperationException("meant"));
+            _game.Frames(2);
+        }
+
+        Assert.Equal(2, _game.RaisedErrors.Count);
+        Assert.Contains("meant", _game.RaisedErrors[1]);
+    }
+
+    [Fact]
     public void DisposingForgetsEverythingTheRunLeftBehind()
     {
         _game.Show<CommonTipViewLogic>(new Message(null, "留下来"));
