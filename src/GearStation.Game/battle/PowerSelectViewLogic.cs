@@ -11,7 +11,6 @@ public class PowerSelectViewLogic : ZemUIPage
     public const int EndlessUnlockLevel = 100;
 
     public const string EndlessLocked = "需通关电站第100关";
-    public const string ComingSoon = "即将开启，敬请期待！";
 
     public Button? btn_Normal;
     public Button? btn_Endless;
@@ -30,19 +29,12 @@ public class PowerSelectViewLogic : ZemUIPage
         btn_Endless = Bind("btn_Endless", onEndlessClick);
         btn_BigMap = Bind("btn_BigMap", onBigMapClick);
         btn_Back = Bind("btn_Back", onBackClick);
-        onLoadPage();
     }
 
     /// <summary>The endless card wears its lock until level 100 is won.</summary>
     public void onLoadPage() => TryFind<Image>("btn_Endless/img_Lock")?.gameObject.SetActive(!GameUtil.CheckUnlock(EndlessUnlockLevel));
 
-    public override void Refresh()
-    {
-        if (gameObject != null)
-        {
-            onLoadPage();
-        }
-    }
+    public override void Refresh() => onLoadPage();
 
     public void onNormalClick()
     {
@@ -59,17 +51,14 @@ public class PowerSelectViewLogic : ZemUIPage
             return;
         }
 
-        // Earned, but the endless screens are not part of this build yet: say so rather than do nothing.
-        if (!GameUtil.ShowPageByName("EndlessViewLogic"))
-        {
-            GameUtil.ShowMessage(ComingSoon, false);
-        }
+        GameUtil.ShowPageByName("EndlessViewLogic");
     }
 
     public void onBigMapClick()
     {
         AudioManager.Instance.PlayClickEffect();
-        GameUtil.ShowMessage(ComingSoon, false);
+        // The big map is no page of its own: it only ever says it is coming.
+        GameUtil.ShowMessage(UnbuiltPages.ComingSoon, false);
     }
 
     public void onBackClick()

@@ -387,10 +387,10 @@ public class GameViewLogic : ZemUIPage
         {
             ShowPage<MainViewLogic>();
         }
-        else if (!GameUtil.ShowPageByName(logicNams[index]))
+        else
         {
-            // The tab still switches, but an empty screen without a word looks broken.
-            GameUtil.ShowMessage(PowerSelectViewLogic.ComingSoon, false);
+            // The tab switches even to a screen not in this build yet, which says it is coming.
+            GameUtil.ShowPageByName(logicNams[index]);
         }
     }
 

@@ -82,19 +82,11 @@ public class MainViewLogic : ZemUIPage
 
     public void onMaterialShopClick() => openLocked("MaterialShopViewLogic");
 
+    /// <summary>A door whose screen is not in this build yet says so (<see cref="UnbuiltPages"/>).</summary>
     private static void open(string pageName)
     {
         AudioManager.Instance.PlayClickEffect();
-        openOrSaySoon(pageName);
-    }
-
-    /// <summary>A door whose screen is not in this build yet says so, rather than leave the player wondering.</summary>
-    private static void openOrSaySoon(string pageName)
-    {
-        if (!GameUtil.ShowPageByName(pageName))
-        {
-            GameUtil.ShowMessage(PowerSelectViewLogic.ComingSoon, false);
-        }
+        GameUtil.ShowPageByName(pageName);
     }
 
     private static void openLocked(string pageName)
@@ -106,6 +98,6 @@ public class MainViewLogic : ZemUIPage
             return;
         }
 
-        openOrSaySoon(pageName);
+        GameUtil.ShowPageByName(pageName);
     }
 }

@@ -162,7 +162,7 @@ public sealed class MainScreenTests : IDisposable
 
         // Never both, never neither: a silent click on a screen that is not there looks broken.
         var opened = ZemUIPage.FindPage(page)?.isActive() == true;
-        Assert.True(opened ^ shell.Toasts().Contains(PowerSelectViewLogic.ComingSoon));
+        Assert.True(opened ^ shell.Toasts().Contains(UnbuiltPages.ComingSoon));
     }
 
     [Fact]
