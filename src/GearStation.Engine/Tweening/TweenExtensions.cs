@@ -1,8 +1,18 @@
+using GearStation.Engine.Scene;
+
 namespace GearStation.Engine.Tweening;
 
 /// <summary>The fluent settings of a tween; each returns the tween so calls chain.</summary>
 public static class TweenExtensions
 {
+    /// <summary>The tween dies with <paramref name="owner"/> as well as with what it animates (a page's view).</summary>
+    public static T SetLink<T>(this T tween, SceneObject owner) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        tween.AddOwner(owner);
+        return tween;
+    }
+
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.ease = ease;

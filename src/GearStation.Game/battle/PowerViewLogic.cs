@@ -48,8 +48,6 @@ public class PowerViewLogic : ZemUIPage
     public CacheShop? cacheShop;
     public DalPower? dalPower;
 
-    private bool _listening;
-
     public PowerViewLogic()
         : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
     {
@@ -58,10 +56,10 @@ public class PowerViewLogic : ZemUIPage
 
     public override void Awake(SceneObject view)
     {
-        cachePower = (CachePower)CacheManager.Instance.GetCache("CachePower");
-        cacheResource = (CacheResource)CacheManager.Instance.GetCache("CacheResource");
-        cacheShop = (CacheShop)CacheManager.Instance.GetCache("CacheShop");
-        dalPower = (DalPower)DataManager.Instance.GetDal("DalPower");
+        cachePower = CacheManager.Instance.GetCache<CachePower>();
+        cacheResource = CacheManager.Instance.GetCache<CacheResource>();
+        cacheShop = CacheManager.Instance.GetCache<CacheShop>();
+        dalPower = DataManager.Instance.GetDal<DalPower>();
 
         txt_Output = Find<Text>("txt_Output");
         txt_Double = Find<Text>("txt_Double");
@@ -71,12 +69,9 @@ public class PowerViewLogic : ZemUIPage
         btn_Back = Bind("btn_Back", onBackClick);
         btn_Factory = Bind("btn_Factory", onFactoryClick);
 
-        // Every Awake builds a new view; listeners left from the last one would refresh it twice.
-        StopListening();
-        NotifacitionCenter.Instance.AddListener(EventDefine.BattleWin, onBattleWin);
-        NotifacitionCenter.Instance.AddListener(EventDefine.ShopBuffOver, onShopBuffOver);
-        NotifacitionCenter.Instance.AddListener(EventDefine.UpdatePower, onUpdatePower);
-        _listening = true;
+        Listen(EventDefine.BattleWin, onBattleWin);
+        Listen(EventDefine.ShopBuffOver, onShopBuffOver);
+        Listen(EventDefine.UpdatePower, onUpdatePower);
 
         onLoadPage();
     }
@@ -274,12 +269,6 @@ public class PowerViewLogic : ZemUIPage
         ShowPage<FactoryViewLogic>();
     }
 
-    public override void Close()
-    {
-        base.Close();
-        StopListening();
-    }
-
     /// <summary>The enemy's troops; the same count the battle starts with.</summary>
     private SceneObject createComp(int i)
     {
@@ -307,18 +296,5 @@ public class PowerViewLogic : ZemUIPage
         {
             scroll.verticalNormalizedPosition = scroll.verticalNormalizedPosition;
         }
-    }
-
-    private void StopListening()
-    {
-        if (!_listening)
-        {
-            return;
-        }
-
-        NotifacitionCenter.Instance.RemoveListener(EventDefine.BattleWin, onBattleWin);
-        NotifacitionCenter.Instance.RemoveListener(EventDefine.ShopBuffOver, onShopBuffOver);
-        NotifacitionCenter.Instance.RemoveListener(EventDefine.UpdatePower, onUpdatePower);
-        _listening = false;
     }
 }

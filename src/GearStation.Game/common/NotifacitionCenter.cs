@@ -47,6 +47,31 @@ public class NotifacitionCenter : Singleton<NotifacitionCenter>
         Log.Info("NotifacitionCenter: 移除监视" + type);
     }
 
+    /// <summary>
+    /// Takes back a listener its owner added: true when it was on the chain. Unlike
+    /// <see cref="RemoveListener"/> it is quiet about an id that has no chain (the chains were dropped).
+    /// </summary>
+    public bool TryRemoveListener(EventDefine type, EventListenerDelegate listener)
+    {
+        if (!notifications.TryGetValue(type, out var chain))
+        {
+            return false;
+        }
+
+        var last = chain.LastIndexOf(listener);
+        if (last < 0)
+        {
+            return false;
+        }
+
+        chain.RemoveAt(last);
+        Log.Info("NotifacitionCenter: 移除监视" + type);
+        return true;
+    }
+
+    /// <summary>Listeners on every chain together; a page that leaks one shows here.</summary>
+    public int listenerCount => notifications.Values.Sum(chain => chain.Count);
+
     public void RemoveAllListener() => notifications.Clear();
 
     public void PushNotification(NotifyEvent evt)

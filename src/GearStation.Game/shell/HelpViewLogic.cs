@@ -24,14 +24,14 @@ public class HelpViewLogic : ZemUIPage
         node_Help = FindNode("node_Help");
         node_Scroll = FindNode(node_Help, "node_Scroll");
         txt_Help = Find<Text>(node_Scroll, "txt_Help");
-        btn_Close = Find<Button>(node_Help, "btn_Close");
-        node_Close = Find<Button>("node_Close");
-        btn_Close.onClick.AddListener(onCloseClick);
-        node_Close.onClick.AddListener(onCloseClick);
-        onLoadPage();
+        btn_Close = Bind(node_Help, "btn_Close", onCloseClick);
+        node_Close = Bind("node_Close", onCloseClick);
     }
 
-    /// <summary>A second screen's help asked for while the page is up replaces the text.</summary>
+    /// <summary>
+    /// Every show with page data shows its text: a second screen's help asked for while the page is
+    /// up replaces the first. A show without any keeps what is there (a new view's text is empty).
+    /// </summary>
     public override void Refresh()
     {
         if (data != null)

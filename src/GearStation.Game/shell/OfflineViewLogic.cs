@@ -23,7 +23,6 @@ public class OfflineViewLogic : ZemUIPage
     // before it was claimed, and the coins of both times away must reach the player.
     private long coins;
     private bool owing;
-    private bool justBuilt;
 
     // Each dialog is one payout; a video finishing for an earlier dialog must not pay this one.
     private int round;
@@ -41,33 +40,21 @@ public class OfflineViewLogic : ZemUIPage
     {
         node_Tip = FindNode("node_Tip");
         txt_Tip = Find<Text>(node_Tip, "txt_Tip");
-        btn_Get = Find<Button>(node_Tip, "btn_Get");
-        btn_Ads = Find<Button>(node_Tip, "btn_Ads");
+        btn_Get = Bind(node_Tip, "btn_Get", onGetClick);
+        btn_Ads = Bind(node_Tip, "btn_Ads", onAdsClick);
 
         // The backdrop stays inert: the coins are taken by one of the two buttons, never dismissed.
         node_Close = Find<Button>("node_Close");
 
-        btn_Get.onClick.AddListener(onGetClick);
-        btn_Ads.onClick.AddListener(onAdsClick);
 
+        // A new dialog owes nothing yet; Refresh adds the time away it was opened with.
         round++;
         coins = 0;
         owing = false;
-        justBuilt = true;
-        onLoadPage();
     }
 
-    public override void Refresh()
-    {
-        if (justBuilt)
-        {
-            justBuilt = false;
-            return;
-        }
-
-        // Shown again while still open: the new time away is added to what is owed.
-        onLoadPage();
-    }
+    /// <summary>Each show adds its time away to what is owed, so a second one while open pays both.</summary>
+    public override void Refresh() => onLoadPage();
 
     public void onLoadPage()
     {

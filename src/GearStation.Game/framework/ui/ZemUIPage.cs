@@ -1,6 +1,8 @@
 using GearStation.Engine.Content;
 using GearStation.Engine.Platform;
 using GearStation.Engine.Scene;
+using GearStation.Engine.Timing;
+using GearStation.Engine.Tweening;
 using GearStation.Engine.UI;
 using ZemFramewrok.UI;
 
@@ -27,6 +29,9 @@ public abstract class ZemUIPage
 
     protected bool isActived;
     protected object? m_data;
+
+    // What the current view listens to; handed back to the event center when the view goes.
+    private readonly List<(EventDefine id, EventListenerDelegate handler)> listening = [];
 
     protected ZemUIPage(UIType type, UIMode mod, UICollider col)
     {
@@ -231,6 +236,8 @@ public abstract class ZemUIPage
     {
         if (!hasView && !string.IsNullOrEmpty(uiPath))
         {
+            // A view destroyed by someone else than Close (its layer torn down) leaves its listeners behind.
+            ReleaseOwned();
             var view = LoadView();
             if (view == null)
             {
@@ -260,11 +267,22 @@ public abstract class ZemUIPage
         CreateTimingDestory();
     }
 
-    /// <summary>Binds the widgets of a freshly built view; runs again after every <see cref="Close"/>.</summary>
+    /// <summary>
+    /// Once per built view (the first show, and the first show after every <see cref="Close"/>):
+    /// bind the widgets with <see cref="Bind(string, Action)"/> and <see cref="Find{T}(string)"/>,
+    /// and start what the view owns with <see cref="Listen"/>, <see cref="After"/>,
+    /// <see cref="Every"/> and <see cref="Animate{T}"/>. Fill the widgets here only when a later
+    /// show must leave them as they are.
+    /// </summary>
     public virtual void Awake(SceneObject view)
     {
     }
 
+    /// <summary>
+    /// On every show, the first one included (it runs right after <see cref="Awake"/>): fill the
+    /// widgets from the caches and from <see cref="data"/>, which is null when the page comes back
+    /// up through the back stack.
+    /// </summary>
     public virtual void Refresh()
     {
     }
@@ -297,6 +315,7 @@ public abstract class ZemUIPage
     /// </summary>
     public virtual void Close()
     {
+        ReleaseOwned();
         if (hasView)
         {
             gameObject!.Destroy();
@@ -371,6 +390,75 @@ public abstract class ZemUIPage
         timingDestory = bin.AddComponent<TimingDestory>();
     }
 
+    /// <summary>
+    /// <paramref name="handler"/> hears <paramref name="id"/> while this view lives: it stops
+    /// listening when the page is closed or the view is destroyed, and never runs on a dead view.
+    /// A hidden page (its view kept) goes on hearing.
+    /// </summary>
+    protected void Listen(EventDefine id, EventListenerDelegate handler)
+    {
+        OwningView(nameof(Listen));
+        EventListenerDelegate whileAlive = evt =>
+        {
+            if (hasView)
+            {
+                handler(evt);
+            }
+        };
+        NotifacitionCenter.Instance.AddListener(id, whileAlive);
+        listening.Add((id, whileAlive));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="then"/> once, <paramref name="seconds"/> from now, unless the view is gone
+    /// by then. The handle stops it early (<see cref="TimerScheduler.Cancel"/>); nothing else needs to.
+    /// </summary>
+    protected TimerHandle After(float seconds, Action then, Action<float>? onUpdate = null, bool useRealTime = false) =>
+        TimerScheduler.Register(seconds, then, onUpdate, isLooped: false, useRealTime, owner: OwningView(nameof(After)));
+
+    /// <summary>Runs <paramref name="tick"/> every <paramref name="seconds"/> while the view lives; the handle stops it early.</summary>
+    protected TimerHandle Every(float seconds, Action tick, bool useRealTime = false) =>
+        TimerScheduler.Register(seconds, tick, null, isLooped: true, useRealTime, owner: OwningView(nameof(Every)));
+
+    /// <summary>
+    /// The frame-by-frame form of <see cref="Every"/>: <paramref name="onUpdate"/> gets the seconds
+    /// elapsed in the current loop every frame, <paramref name="onLoop"/> (may be null) runs at each
+    /// loop's end.
+    /// </summary>
+    protected TimerHandle EveryFrame(float seconds, Action<float> onUpdate, Action? onLoop = null, bool useRealTime = false) =>
+        TimerScheduler.Register(seconds, onLoop, onUpdate, isLooped: true, useRealTime, owner: OwningView(nameof(EveryFrame)));
+
+    /// <summary>
+    /// Ties <paramref name="tween"/> to this view, so it dies with it even when it animates
+    /// something outside the view (the top bar, a toast); returns the tween for chaining.
+    /// </summary>
+    protected T Animate<T>(T tween) where T : Tween => tween.SetLink(OwningView(nameof(Animate)));
+
+    /// <summary>Listeners the current view still holds (timers and tweens die with the view itself).</summary>
+    public int ownedListenerCount => listening.Count;
+
+    private SceneObject OwningView(string helper) =>
+        hasView
+            ? gameObject!
+            : throw new InvalidOperationException(name + "." + helper + " needs the page's view: call it from Awake or later, while the page is open.");
+
+    private void ReleaseOwned()
+    {
+        if (listening.Count == 0)
+        {
+            return;
+        }
+
+        // Null once the application is quitting: nothing will push events any more.
+        var center = NotifacitionCenter.Instance;
+        foreach (var (id, handler) in listening)
+        {
+            center?.TryRemoveListener(id, handler);
+        }
+
+        listening.Clear();
+    }
+
     /// <summary>The widget of type <typeparamref name="T"/> at a child path of the view; throws when it is missing.</summary>
     protected T Find<T>(string path) where T : Component => Find<T>(gameObject, path);
 
@@ -386,7 +474,10 @@ public abstract class ZemUIPage
             ?? throw new MissingWidgetException(name, uiPath, path, "has no " + typeof(T).Name);
     }
 
-    /// <summary>The button at <paramref name="path"/> of the view, with <paramref name="handler"/> listening to its clicks.</summary>
+    /// <summary>
+    /// The button at <paramref name="path"/> of the view, with <paramref name="handler"/> listening
+    /// to its clicks: the one way a page wires a button. The listener lives and dies with the button.
+    /// </summary>
     protected Button Bind(string path, Action handler) => Bind(gameObject, path, handler);
 
     protected Button Bind(SceneObject? parent, string path, Action handler)
