@@ -199,16 +199,18 @@ public static class IdleEconomy
         now + MaterialShopPeriod - (((now - oldTick) % MaterialShopPeriod) + MaterialShopPeriod) % MaterialShopPeriod;
 
     /// <summary>Redraws the material shop when its time has come; true when it did.</summary>
-    public static bool RefreshMaterialShop(long now)
+    public static bool RefreshMaterialShop(long now) =>
+        RefreshMaterialShop(now, Caches.GetCache<CacheRefresh>(), Caches.GetCache<CacheMaterialShop>());
+
+    /// <summary>The same with the caches given, for the shop's own countdown.</summary>
+    public static bool RefreshMaterialShop(long now, CacheRefresh refresh, CacheMaterialShop shop)
     {
-        var refresh = Caches.GetCache<CacheRefresh>();
         var old = refresh.GetRefreshTick();
         if (now < old)
         {
             return false;
         }
 
-        var shop = Caches.GetCache<CacheMaterialShop>();
         shop.UpdateSixBusinesses();
         shop.FastPersist();
         refresh.SetRefreshTick(NextRefreshTick(now, old));
