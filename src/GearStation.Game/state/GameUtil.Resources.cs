@@ -4,7 +4,7 @@ namespace GearStation.Game;
 
 public static partial class GameUtil
 {
-    private static readonly string[] RewardNames = ["", "人口", "齿轮", "金币", "钻石"];
+    internal static readonly string[] RewardNames = ["", "人口", "齿轮", "金币", "钻石"];
 
     private static CacheResource Resources => CacheManager.Instance.GetCache<CacheResource>();
 
