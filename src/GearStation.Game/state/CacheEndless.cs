@@ -60,7 +60,9 @@ public class CacheEndless : RecordCache<MEndless>
     public void ResetEndless()
     {
         var record = GetEndless();
-        record.ResetAdd += EndlessManager.Instance.CalResetAdd(record.CurPass);
+        // Held at the largest float: an infinite bonus would make every rate infinite and unsaveable.
+        var bonus = record.ResetAdd + EndlessManager.Instance.CalResetAdd(record.CurPass);
+        record.ResetAdd = float.IsFinite(bonus) ? bonus : float.MaxValue;
         record.CurPass = 1;
         record.Energy = 0;
         record.Gear = 0;
