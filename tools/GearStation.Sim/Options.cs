@@ -40,4 +40,20 @@ public sealed class Options
 
         return value;
     }
+
+    /// <summary>A number that may have decimals, such as 2.5 taps a second.</summary>
+    public double Real(string name, double? fallback = null)
+    {
+        if (!_values.TryGetValue(name, out var text))
+        {
+            return fallback ?? throw new ArgumentException("--" + name + " is required");
+        }
+
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value < 0)
+        {
+            throw new ArgumentException("--" + name + " must be a number of at least 0, not \"" + text + "\"");
+        }
+
+        return value;
+    }
 }

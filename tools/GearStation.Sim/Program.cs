@@ -7,6 +7,7 @@ using GearStation.Sim;
 //   battle --level N --gears G --seeds K [--tables DIR]
 //   calibrate [--seeds K] [--from N] [--to N] [--out FILE] [--tables DIR]
 //   bench [--level N] [--gears G] [--seconds S] [--tables DIR]
+//   endless --minutes M --taps-per-second T [--strategy tap|idle-reset|tap-reset] [--ads yes|no] [--seed N]
 var options = Options.Parse(args.Skip(1));
 var tables = options.Text("tables") ?? Path.Combine(AppFolders.FindAssets(), "StreamingAssets");
 var command = args.Length > 0 ? args[0] : "";
@@ -37,8 +38,27 @@ try
             return 0;
         }
 
+        case "endless":
+        {
+            var strategy = EndlessSim.ParseStrategy(options.Text("strategy"));
+            var ads = options.Text("ads") switch
+            {
+                null or "no" => false,
+                "yes" => true,
+                var other => throw new ArgumentException("--ads must be yes or no, not \"" + other + "\""),
+            };
+            var sim = new EndlessSim(strategy, options.Real("taps-per-second"), ads);
+            var result = sim.Run(options.Real("minutes"), (int)options.Number("seed", 1));
+            foreach (var line in EndlessSim.Report(result))
+            {
+                Console.WriteLine(line);
+            }
+
+            return 0;
+        }
+
         default:
-            Console.Error.WriteLine("usage: GearStation.Sim battle --level N --gears G --seeds K | calibrate [--seeds K] [--from N] [--to N] | bench [--level N] [--gears G]");
+            Console.Error.WriteLine("usage: GearStation.Sim battle --level N --gears G --seeds K | calibrate [--seeds K] [--from N] [--to N] | bench [--level N] [--gears G] | endless --minutes M --taps-per-second T [--strategy tap|idle-reset|tap-reset] [--ads yes|no] [--seed N]");
             return 2;
     }
 }
