@@ -187,6 +187,26 @@ public sealed class HeadlessGame : IDisposable
         Frame();
     }
 
+    /// <summary>
+    /// The machine sleeps, or the process is stopped, for <paramref name="away"/>: no notice at all,
+    /// the wall clock jumps while no frame runs, and the next frame finds the gap the way the
+    /// window's loop does (<see cref="EngineHost.detectSuspend"/>).
+    /// </summary>
+    public void SleepFor(TimeSpan away)
+    {
+        var detect = _host.detectSuspend;
+        _host.detectSuspend = true;
+        try
+        {
+            Clock.Advance(away);
+            Frame();
+        }
+        finally
+        {
+            _host.detectSuspend = detect;
+        }
+    }
+
     // ----- looking -----
 
     /// <summary>

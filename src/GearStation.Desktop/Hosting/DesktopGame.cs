@@ -34,6 +34,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly ScriptRunner? _script;
     private readonly BenchProbe? _bench;
     private readonly DesktopInput _input;
+    private readonly ClockOffsetFile? _clockOffset;
 
     private SharedAtlas _atlas = null!;
     private QuadBatch _batch = null!;
@@ -103,6 +104,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         {
             _timedShot = options.ScreenshotPath;
         }
+
+        if (options.ClockOffsetFile != null)
+        {
+            _clockOffset = new ClockOffsetFile(options.ClockOffsetFile);
+            Platform.Clock = _clockOffset;
+        }
     }
 
     /// <summary>0 for a normal quit; non-zero when a script or screenshot failed.</summary>
@@ -171,6 +178,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             Thread.Sleep((int)Math.Ceiling(wait.TotalMilliseconds));
         }
 
+        // Read before the frame, so a jump written while the window was stopped is found by this
+        // frame's suspend check, ahead of the clock's tick.
+        _clockOffset?.Refresh();
         BootOnce();
         var frame = _pacer.BeginFrame(_clock.Elapsed);
         var step = (float)_pacer.Step.TotalSeconds;

@@ -16,7 +16,8 @@ public sealed class DesktopOptions
         "  --demo               show the renderer's sample screen (a top bar, a dialog, a name field) instead of the game\n" +
         "  --bench SECONDS      run that long, then print frame rate, CPU share and start-up time\n" +
         "  --bare               with --bench: an empty window drawing nothing, for comparison\n" +
-        "  --always-draw        draw every frame, even when it looks like the last (for measuring)";
+        "  --always-draw        draw every frame, even when it looks like the last (for measuring)\n" +
+        "  --clock-offset-file FILE  move the game's clock by the seconds written in FILE, read every frame (for testing time away)";
 
     public string? DataDir { get; init; }
 
@@ -43,10 +44,13 @@ public sealed class DesktopOptions
 
     public bool AlwaysDraw { get; init; }
 
+    /// <summary>A debugging aid: a file holding seconds by which the game's clock runs ahead (see <see cref="ClockOffsetFile"/>).</summary>
+    public string? ClockOffsetFile { get; init; }
+
     /// <summary>Throws <see cref="FormatException"/> with a message fit for the player on anything it does not understand.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, settings = null, screenshot = null, script = null;
+        string? dataDir = null, settings = null, screenshot = null, script = null, clockOffset = null;
         double? after = null;
         int width = 1136, height = 640;
         var help = false;
@@ -116,6 +120,9 @@ public sealed class DesktopOptions
                 case "--always-draw":
                     alwaysDraw = true;
                     break;
+                case "--clock-offset-file":
+                    clockOffset = Value();
+                    break;
                 case "-h":
                 case "--help":
                     help = true;
@@ -149,6 +156,7 @@ public sealed class DesktopOptions
             Bare = bare,
             Demo = demo,
             AlwaysDraw = alwaysDraw,
+            ClockOffsetFile = clockOffset,
         };
     }
 

@@ -10,7 +10,8 @@ namespace GearStation.Engine.Hosting;
 /// </summary>
 public static class Application
 {
-    private static readonly Queue<bool> Pending = new();
+    // A return found after the fact (the loop was suspended) is raised whatever the pause state.
+    private static readonly Queue<(bool Paused, bool Found)> Pending = new();
     private static readonly HashSet<string> DefaultSchemes = ["http", "https"];
 
     /// <summary>Raised with true when the game goes to the background and false when it is back.</summary>
@@ -29,10 +30,17 @@ public static class Application
     public static ISet<string> allowedUrlSchemes { get; } = new HashSet<string>(DefaultSchemes, StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The host reports focus: losing it pauses, regaining it resumes.</summary>
-    public static void SetFocused(bool focused) => Pending.Enqueue(!focused);
+    public static void SetFocused(bool focused) => Pending.Enqueue((!focused, false));
 
-    /// <summary>The host reports a pause change directly (a suspended loop, a minimised window).</summary>
-    public static void NotifyPause(bool paused) => Pending.Enqueue(paused);
+    /// <summary>The host reports a pause change directly (a minimised window).</summary>
+    public static void NotifyPause(bool paused) => Pending.Enqueue((paused, false));
+
+    /// <summary>
+    /// The host found that its loop did not run for a while (the machine slept, the process was
+    /// stopped). The going-away already happened unseen, so only the return is raised, once, even
+    /// while the window is unfocused; the pause state is left as it is, since focus did not change.
+    /// </summary>
+    public static void NotifyResumedAfterSuspend() => Pending.Enqueue((false, true));
 
     /// <summary>Opens a link in the system; false (and a log line) when it is not a link we open.</summary>
     public static bool OpenURL(string? url)
@@ -63,12 +71,18 @@ public static class Application
 
     public static bool IsPackageInstalled(string packageName) => GetPackageInfo(packageName) != null;
 
-    /// <summary>Delivers the pause changes reported since the last frame; repeated states are dropped.</summary>
+    /// <summary>Delivers the pause changes reported since the last frame; repeated states are dropped (a found return is not).</summary>
     internal static void DeliverPending()
     {
         while (Pending.Count > 0)
         {
-            var paused = Pending.Dequeue();
+            var (paused, found) = Pending.Dequeue();
+            if (found)
+            {
+                Raise(false);
+                continue;
+            }
+
             if (paused == isPaused)
             {
                 continue;

@@ -16,9 +16,10 @@ public sealed class EngineHost
     private long? _lastWallMilliseconds;
 
     /// <param name="detectSuspend">
-    /// Raise pause-then-resume when the wall clock jumped more than <see cref="suspendGapSeconds"/>
-    /// between frames (the machine slept). The desktop wants it; a headless run whose tests move a
-    /// manual clock by hours usually does not.
+    /// Raise a return (<see cref="Application.NotifyResumedAfterSuspend"/>) when the wall clock jumped
+    /// more than <see cref="suspendGapSeconds"/> between frames (the machine slept, the process was
+    /// stopped). The desktop wants it; a headless run whose tests move a manual clock by hours
+    /// usually does not.
     /// </param>
     public EngineHost(bool detectSuspend) => this.detectSuspend = detectSuspend;
 
@@ -35,10 +36,11 @@ public sealed class EngineHost
         input?.Invoke();
 
         var now = Platform.Platform.Clock.NowMilliseconds;
-        if (detectSuspend && _lastWallMilliseconds is { } last && now - last > suspendGapSeconds * 1000 && !Application.isPaused)
+        if (detectSuspend && _lastWallMilliseconds is { } last && now - last > suspendGapSeconds * 1000)
         {
-            Application.NotifyPause(true);
-            Application.NotifyPause(false);
+            // Only the return: a pause raised now would be measured after the jump too, and a
+            // game that books its time away on either notice would book it twice, or not at all.
+            Application.NotifyResumedAfterSuspend();
         }
 
         _lastWallMilliseconds = now;

@@ -407,17 +407,25 @@ public class GameViewLogic : ZemUIPage
     {
     }
 
+    /// <summary>
+    /// Runs on going away and on coming back alike (one id). The time away is booked only when the
+    /// clock has missed more than the second it is about to pay itself: a focus change on the
+    /// first frame of a new second is one ordinary tick, not an absence with a dialog. A booking
+    /// adds to one the time service has not yet confirmed, so a second notice never wipes it, and
+    /// the clock skips the second the booking already paid.
+    /// </summary>
     public void onAppSwitchForeground(NotifyEvent o)
     {
         var now = GameUtil.NowTick();
         var away = now - cachePlayer!.GetTick();
-        offlineTime = away;
-        if (away < 1)
+        if (away <= updateInterval)
         {
             return;
         }
 
+        offlineTime += away;
         cachePlayer.SetTick((int)now);
+        updateTick = now;
         IdleEconomy.ReduceBoosts(away);
         ZemTime.Instance.GetTimestamp(onGetTimestampMsg);
     }

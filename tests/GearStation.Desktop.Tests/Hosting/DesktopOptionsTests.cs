@@ -7,13 +7,14 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var o = DesktopOptions.Parse(["--data-dir", "/tmp/d", "--settings=/tmp/s.json", "--screenshot", "a.png", "--after", "1.5", "--script", "s.txt"]);
+        var o = DesktopOptions.Parse(["--data-dir", "/tmp/d", "--settings=/tmp/s.json", "--screenshot", "a.png", "--after", "1.5", "--script", "s.txt", "--clock-offset-file", "/tmp/o"]);
 
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("/tmp/s.json", o.SettingsFile);
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.Equal(1.5, o.ScreenshotAfterSeconds);
         Assert.Equal("s.txt", o.ScriptFile);
+        Assert.Equal("/tmp/o", o.ClockOffsetFile);
         Assert.Equal((1136, 640), (o.Width, o.Height));
     }
 
@@ -24,6 +25,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.ScriptFile);
         Assert.Null(o.BenchSeconds);
+        Assert.Null(o.ClockOffsetFile);
         Assert.Equal(2, o.ScreenshotAfterSeconds);
     }
 

@@ -29,7 +29,7 @@ public class HostTests : EngineFixture
     }
 
     [Fact]
-    public void ASuspendedLoopRaisesPauseThenResumeBeforeTimers()
+    public void ASuspendedLoopRaisesOnlyTheReturnBeforeTimersAlsoWhenUnfocused()
     {
         var clock = new ManualClock(1_000_000);
         Platform.Platform.Clock = clock;
@@ -37,7 +37,7 @@ public class HostTests : EngineFixture
         {
             var sleepy = new EngineHost(detectSuspend: true);
             var log = new List<string>();
-            Application.pauseChanged += p => log.Add(p ? "pause" : "resume");
+            new SceneObject("SDKManager").AddComponent(new PauseProbe(log));
             TimerScheduler.Register(0f, null, _ => log.Add("timer"), isLooped: true);
             sleepy.Tick(1f / 60f);
             clock.Advance(3_000); // a slow frame is not a sleep
@@ -45,7 +45,19 @@ public class HostTests : EngineFixture
             clock.Advance(3_600_000);
             sleepy.Tick(1f / 60f);
 
-            Assert.Equal(["timer", "timer", "pause", "resume", "timer"], log);
+            // Asleep while another window had the focus: the return is still raised, and the
+            // focus coming back later is one more notice of its own.
+            Application.SetFocused(false);
+            sleepy.Tick(1f / 60f);
+            clock.Advance(3_600_000);
+            sleepy.Tick(1f / 60f);
+            Application.SetFocused(true);
+            sleepy.Tick(1f / 60f);
+
+            Assert.Equal(
+                ["timer", "timer", "component False", "timer", "component True", "timer", "component False", "timer", "component False", "timer"],
+                log);
+            Assert.False(Application.isPaused);
         }
         finally
         {
