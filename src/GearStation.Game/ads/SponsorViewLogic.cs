@@ -56,9 +56,7 @@ public class SponsorViewLogic : ZemUIPage
         txt_Count = Find<Text>(node_Card, "node_Count/txt_Count");
         prog_Time = Find<Image>(node_Card, "node_Bar/prog_Time");
         txt_Hint = Find<Text>(node_Card, "txt_Hint");
-        btn_Close = Find<Button>(node_Card, "btn_Close");
-
-        btn_Close.onClick.AddListener(onCloseClick);
+        btn_Close = Bind(node_Card, "btn_Close", onCloseClick);
     }
 
     /// <summary>Every showing starts the card over with the ad it was given.</summary>
@@ -88,12 +86,12 @@ public class SponsorViewLogic : ZemUIPage
         {
             var at = Math.Min(BreakAtSeconds, seconds / 2f);
             showRemaining(seconds, 0);
-            playTimer = TimerScheduler.Register(at, onBreak, elapsed => showRemaining(seconds, elapsed), useRealTime: true, owner: gameObject);
+            playTimer = After(at, onBreak, elapsed => showRemaining(seconds, elapsed), useRealTime: true);
         }
         else
         {
             showRemaining(seconds, 0);
-            playTimer = TimerScheduler.Register(seconds, onPlayed, elapsed => showRemaining(seconds, elapsed), useRealTime: true, owner: gameObject);
+            playTimer = After(seconds, onPlayed, elapsed => showRemaining(seconds, elapsed), useRealTime: true);
         }
     }
 
@@ -116,7 +114,7 @@ public class SponsorViewLogic : ZemUIPage
         showRemaining(0, 0);
         txt_Hint!.text = FinishedHint;
         var shown = ad;
-        endTimer = TimerScheduler.Register(ThanksSeconds, () => end(shown!.Finish), useRealTime: true, owner: gameObject);
+        endTimer = After(ThanksSeconds, () => end(shown!.Finish), useRealTime: true);
     }
 
     private void onBreak()
@@ -134,8 +132,6 @@ public class SponsorViewLogic : ZemUIPage
     {
         var shown = ad;
         ad = null;
-        TimerScheduler.Cancel(playTimer);
-        TimerScheduler.Cancel(endTimer);
         base.Close();
         shown?.Closed();
     }

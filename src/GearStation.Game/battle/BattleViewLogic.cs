@@ -119,10 +119,10 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
 
     public override void Awake(SceneObject view)
     {
-        cacheResource = (CacheResource)CacheManager.Instance.GetCache("CacheResource");
-        cachePower = (CachePower)CacheManager.Instance.GetCache("CachePower");
-        cachePlayer = (CachePlayer)CacheManager.Instance.GetCache("CachePlayer");
-        dalPower = (DalPower)DataManager.Instance.GetDal("DalPower");
+        cacheResource = CacheManager.Instance.GetCache<CacheResource>();
+        cachePower = CacheManager.Instance.GetCache<CachePower>();
+        cachePlayer = CacheManager.Instance.GetCache<CachePlayer>();
+        dalPower = DataManager.Instance.GetDal<DalPower>();
 
         txt_Id = Find<Text>("txt_Id");
         node_Monster = FindNode("node_Monster");
@@ -134,7 +134,7 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
             var number = i < 5 ? i + 1 : i - 4;
             comp_Powers[i] = FindNode(half, "comp_Power_" + number);
             var index = i;
-            CircleButton(i).onClick.AddListener(() => onCompClick(index));
+            Bind(comp_Powers[i], () => onCompClick(index));
         }
 
         btn_AutoOpen = Bind("btn_AutoOpen", onAutoOpenClick);
@@ -412,7 +412,7 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
             : "失败了！\r\n\r\n" + "没有任何损失。" + "|false|false";
 
         TimerScheduler.Cancel(_resultTimer);
-        _resultTimer = TimerScheduler.Register(delay, () =>
+        _resultTimer = After(delay, () =>
         {
             _resultTimer = null;
             ShowPage<CommonTipViewLogic>(new Message(Close, text));
@@ -425,8 +425,6 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         battle?.close();
         battle = null;
         GameUtil.ShowTop(true);
-        TimerScheduler.Cancel(_resultTimer);
-        _resultTimer = null;
         lastIndex = -1;
         _emptyPoints = new List<MPowerPoint>();
         AudioManager.Instance.PlayMusic(MusicOut);

@@ -26,13 +26,9 @@ public class PowerSureViewLogic : ZemUIPage
     {
         node_Tip = FindNode("node_Tip");
         txt_Tip = Find<Text>(node_Tip, "txt_Tip");
-        btn_Enter = Find<Button>(node_Tip, "btn_Enter");
-        btn_Factory = Find<Button>(node_Tip, "btn_Factory");
-        node_Close = Find<Button>("node_Close");
-
-        btn_Enter.onClick.AddListener(onEnterClick);
-        btn_Factory.onClick.AddListener(onFactoryClick);
-        node_Close.onClick.AddListener(onCloseClick);
+        btn_Enter = Bind(node_Tip, "btn_Enter", onEnterClick);
+        btn_Factory = Bind(node_Tip, "btn_Factory", onFactoryClick);
+        node_Close = Bind("node_Close", onCloseClick);
     }
 
     public void onEnterClick()

@@ -275,9 +275,7 @@ public class PowerViewLogic : ZemUIPage
         var comp = GameUtil.CreateComp(TileName, node_Grid!, Vector3.Zero);
         comp.name = TilePrefix + i;
         updateComp(comp, i);
-        var button = comp.GetComponentInChildren<Button>(includeInactive: true)
-            ?? throw new MissingWidgetException(name, GameUtil.CompPath + TileName, TileName, "has no button");
-        button.onClick.AddListener(() => onCompClick(i));
+        Bind(comp, () => onCompClick(i));
         return comp;
     }
 

@@ -33,13 +33,9 @@ public class CdkViewLogic : ZemUIPage
         cachePlayer = CacheManager.Instance.GetCache<CachePlayer>();
         node_Tip = FindNode("node_Tip");
         input_Name = Find<InputField>(node_Tip, "input_Name");
-        btn_Sure = Find<Button>(node_Tip, "btn_Sure");
-        btn_Cancel = Find<Button>(node_Tip, "btn_Cancel");
-        node_Close = Find<Button>("node_Close");
-
-        btn_Sure.onClick.AddListener(onSureClick);
-        btn_Cancel.onClick.AddListener(onCancelClick);
-        node_Close.onClick.AddListener(onCancelClick);
+        btn_Sure = Bind(node_Tip, "btn_Sure", onSureClick);
+        btn_Cancel = Bind(node_Tip, "btn_Cancel", onCancelClick);
+        node_Close = Bind("node_Close", onCancelClick);
     }
 
     public void onSureClick()

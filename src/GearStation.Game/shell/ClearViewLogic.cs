@@ -22,10 +22,8 @@ public class ClearViewLogic : ZemUIPage
     {
         node_Tip = FindNode("node_Tip");
         txt_Tip = Find<Text>(node_Tip, "txt_Tip");
-        btn_Sure = Find<Button>(node_Tip, "btn_Sure");
-        btn_Cancel = Find<Button>(node_Tip, "btn_Cancel");
-        btn_Sure.onClick.AddListener(onSureClick);
-        btn_Cancel.onClick.AddListener(onCancelClick);
+        btn_Sure = Bind(node_Tip, "btn_Sure", onSureClick);
+        btn_Cancel = Bind(node_Tip, "btn_Cancel", onCancelClick);
     }
 
     public void onSureClick()

@@ -85,30 +85,25 @@ public class GameViewLogic : ZemUIPage
         cacheEndless = caches.GetCache<CacheEndless>();
 
         node_Menu = FindNode("node_Menu");
-        btn_Shop = Find<Button>(node_Menu, "btn_Shop");
-        btn_Role = Find<Button>(node_Menu, "btn_Role");
-        btn_Main = Find<Button>(node_Menu, "btn_Main");
-        btn_Rank = Find<Button>(node_Menu, "btn_Rank");
-        btn_Set = Find<Button>(node_Menu, "btn_Set");
-        btn_Shop.onClick.AddListener(onShopClick);
-        btn_Role.onClick.AddListener(onRoleClick);
-        btn_Main.onClick.AddListener(onMainClick);
-        btn_Rank.onClick.AddListener(onRankClick);
-        btn_Set.onClick.AddListener(onSetClick);
+        btn_Shop = Bind(node_Menu, "btn_Shop", onShopClick);
+        btn_Role = Bind(node_Menu, "btn_Role", onRoleClick);
+        btn_Main = Bind(node_Menu, "btn_Main", onMainClick);
+        btn_Rank = Bind(node_Menu, "btn_Rank", onRankClick);
+        btn_Set = Bind(node_Menu, "btn_Set", onSetClick);
 
         // Going away and coming back arrive under one id; the foreground handler tells them apart by the time away.
-        NotifacitionCenter.Instance.AddListener(EventDefine.AppSwitchBackground, onAppSwitchBackground);
-        NotifacitionCenter.Instance.AddListener(EventDefine.AppSwitchForeground, onAppSwitchForeground);
+        Listen(EventDefine.AppSwitchBackground, onAppSwitchBackground);
+        Listen(EventDefine.AppSwitchForeground, onAppSwitchForeground);
 
         // The mecha tab opens the moment station 50 is won, wherever the player is.
-        NotifacitionCenter.Instance.AddListener(EventDefine.BattleWin, _ => updateLocks());
+        Listen(EventDefine.BattleWin, _ => updateLocks());
 
         mergeFactory();
         onLoadPage();
 
-        timer = TimerScheduler.Register(1, null, onUpdate, isLooped: true);
+        timer = EveryFrame(1, onUpdate);
         UploadRankData(0);
-        uploadTimer = TimerScheduler.Register(1, null, UploadRankData, isLooped: true);
+        uploadTimer = EveryFrame(1, UploadRankData);
         AudioManager.Instance.PlayMusic(Music);
     }
 
@@ -464,7 +459,7 @@ public class GameViewLogic : ZemUIPage
 
     public void delayQuit()
     {
-        TimerScheduler.Register(3, () => GameUtil.ShowMessage(QuitMessage, false));
-        TimerScheduler.Register(6, Application.Quit);
+        After(3, () => GameUtil.ShowMessage(QuitMessage, false));
+        After(6, Application.Quit);
     }
 }

@@ -36,14 +36,8 @@ public class MainViewLogic : ZemUIPage
         btn_MaterialShop = Bind(node_Main, "btn_MaterialShop", onMaterialShopClick);
 
         // Winning station 50 happens on a page above this one; the doors open as it is won.
-        NotifacitionCenter.Instance.AddListener(EventDefine.BattleWin, onBattleWin);
+        Listen(EventDefine.BattleWin, onBattleWin);
         updateLocks();
-    }
-
-    public override void Close()
-    {
-        NotifacitionCenter.Instance.RemoveListener(EventDefine.BattleWin, onBattleWin);
-        base.Close();
     }
 
     /// <summary>The four doors behind station 50 show their lock until it is won; they still answer a press.</summary>

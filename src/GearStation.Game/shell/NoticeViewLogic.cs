@@ -23,8 +23,7 @@ public class NoticeViewLogic : ZemUIPage
         node_Notice = FindNode("node_Notice");
         node_Scroll = FindNode(node_Notice, "node_Scroll");
         txt_Notice = Find<Text>(node_Scroll, "txt_Notice");
-        btn_Close = Find<Button>(node_Notice, "btn_Close");
-        btn_Close.onClick.AddListener(onCloseClick);
+        btn_Close = Bind(node_Notice, "btn_Close", onCloseClick);
         onLoadPage();
     }
 

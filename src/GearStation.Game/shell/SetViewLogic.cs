@@ -47,25 +47,16 @@ public class SetViewLogic : ZemUIPage
         node_Recruit = FindNode("node_Recruit");
         node_Music = FindNode("node_Music");
         node_Voice = FindNode("node_Voice");
-        btn_RecruitClose = Find<Button>(node_Recruit, "btn_Close");
-        btn_RecruitOpen = Find<Button>(node_Recruit, "btn_Open");
-        btn_MusicClose = Find<Button>(node_Music, "btn_Close");
-        btn_MusicOpen = Find<Button>(node_Music, "btn_Open");
-        btn_VoiceClose = Find<Button>(node_Voice, "btn_Close");
-        btn_VoiceOpen = Find<Button>(node_Voice, "btn_Open");
+        btn_RecruitClose = Bind(node_Recruit, "btn_Close", onRecruitCloseClick);
+        btn_RecruitOpen = Bind(node_Recruit, "btn_Open", onRecruitOpenClick);
+        btn_MusicClose = Bind(node_Music, "btn_Close", onMusicCloseClick);
+        btn_MusicOpen = Bind(node_Music, "btn_Open", onMusicOpenClick);
+        btn_VoiceClose = Bind(node_Voice, "btn_Close", onVoiceCloseClick);
+        btn_VoiceOpen = Bind(node_Voice, "btn_Open", onVoiceOpenClick);
         node_Cdk = FindNode("node_Cdk");
-        btn_Cdk = Find<Button>(node_Cdk, "btn_Cdk");
-        node_QQ = Find<Button>("node_QQ");
+        btn_Cdk = Bind(node_Cdk, "btn_Cdk", onCdkClick);
+        node_QQ = Bind("node_QQ", onQQClick);
         txt_Verson = Find<Text>("txt_Verson");
-
-        btn_RecruitClose.onClick.AddListener(onRecruitCloseClick);
-        btn_RecruitOpen.onClick.AddListener(onRecruitOpenClick);
-        btn_MusicClose.onClick.AddListener(onMusicCloseClick);
-        btn_MusicOpen.onClick.AddListener(onMusicOpenClick);
-        btn_VoiceClose.onClick.AddListener(onVoiceCloseClick);
-        btn_VoiceOpen.onClick.AddListener(onVoiceOpenClick);
-        btn_Cdk.onClick.AddListener(onCdkClick);
-        node_QQ.onClick.AddListener(onQQClick);
 
         onLoadPage();
     }

@@ -51,14 +51,11 @@ public class StartViewLogic : ZemUIPage
         cacheBusinessRefresh = caches.GetCache<CacheBusinessRefresh>();
         cacheDailyTask = caches.GetCache<CacheDailyTask>();
 
-        node_Start = Find<Button>("node_Start");
-        btn_Notice = Find<Button>("btn_Notice");
-        btn_CheckUpdate = Find<Button>("btn_CheckUpdate");
+        node_Start = Bind("node_Start", onNodeTouchClick);
+        btn_Notice = Bind("btn_Notice", onNoticeClick);
+        btn_CheckUpdate = Bind("btn_CheckUpdate", onCheckUpdateClick);
         img_GameName = Find<Image>("img_GameName");
         txt_GameVersion = Find<Text>("txt_GameVersion");
-        node_Start.onClick.AddListener(onNodeTouchClick);
-        btn_Notice.onClick.AddListener(onNoticeClick);
-        btn_CheckUpdate.onClick.AddListener(onCheckUpdateClick);
         onLoadPage();
     }
 

@@ -65,31 +65,20 @@ public class FactoryViewLogic : ZemUIPage
             var slot = i;
             var comp = FindNode(node_Factory, "comp_Factory_" + (i + 1).ToString(CultureInfo.InvariantCulture));
             comp_Factorys[i] = comp;
-            Find<Button>(comp, "btn_Upgrade").onClick.AddListener(() => onUpgradeClick(slot));
-            Find<Button>(comp, "btn_Get").onClick.AddListener(() => onGetClick(slot));
+            Bind(comp, "btn_Upgrade", () => onUpgradeClick(slot));
+            Bind(comp, "btn_Get", () => onGetClick(slot));
         }
 
         node_Recruit = FindNode(node_Factory, "node_Recruit");
-        btn_Recruit = Find<Button>(node_Recruit, "btn_Recruit");
-        btn_OnekeyRecruit = Find<Button>(node_Recruit, "btn_OnekeyRecruit");
-        btn_Recruit.onClick.AddListener(onRecruitClick);
-        btn_OnekeyRecruit.onClick.AddListener(onOnekeyRecruitClick);
-        btn_Help = Find<Button>("btn_Help");
-        btn_Back = Find<Button>("btn_Back");
-        btn_Help.onClick.AddListener(onHelpClick);
-        btn_Back.onClick.AddListener(onBackClick);
+        btn_Recruit = Bind(node_Recruit, "btn_Recruit", onRecruitClick);
+        btn_OnekeyRecruit = Bind(node_Recruit, "btn_OnekeyRecruit", onOnekeyRecruitClick);
+        btn_Help = Bind("btn_Help", onHelpClick);
+        btn_Back = Bind("btn_Back", onBackClick);
 
         onLoadPage();
         tick = 0;
         onUpdateTime(0);
-        timer = TimerScheduler.Register(1, null, onUpdateTime, isLooped: true, owner: view);
-    }
-
-    public override void Close()
-    {
-        base.Close();
-        TimerScheduler.Cancel(timer);
-        timer = null;
+        timer = EveryFrame(1, onUpdateTime);
     }
 
     public void onLoadPage()

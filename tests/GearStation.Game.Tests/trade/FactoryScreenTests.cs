@@ -117,6 +117,6 @@ public sealed class FactoryScreenTests : IDisposable
 
         shell.Game.Click("FactoryViewLogic/btn_Back");
         Assert.False(shell.Game.IsOpen<FactoryViewLogic>());
-        Assert.Null(shell.Game.Page<FactoryViewLogic>().timer);
+        Assert.True(shell.Game.Page<FactoryViewLogic>().timer!.isDone);
     }
 }

@@ -487,6 +487,15 @@ public abstract class ZemUIPage
         return button;
     }
 
+    /// <summary>The same for an object that is itself the button (a level tile, a battle circle).</summary>
+    protected Button Bind(SceneObject node, Action handler)
+    {
+        var button = node.GetComponent<Button>()
+            ?? throw new MissingWidgetException(name, uiPath, node.GetPath(), "is no button");
+        button.onClick.AddListener(handler);
+        return button;
+    }
+
     protected SceneObject FindNode(string path) => FindNode(gameObject, path);
 
     protected SceneObject FindNode(SceneObject? parent, string path)

@@ -30,13 +30,9 @@ public class CommonTipViewLogic : ZemUIPage
     {
         node_Tip = FindNode("node_Tip");
         txt_Tip = Find<Text>(node_Tip, "txt_Tip");
-        btn_Sure = Find<Button>(node_Tip, "btn_Sure");
-        btn_Cancel = Find<Button>(node_Tip, "btn_Cancel");
-        node_Close = Find<Button>("node_Close");
-
-        btn_Sure.onClick.AddListener(onSureClick);
-        btn_Cancel.onClick.AddListener(onCancelClick);
-        node_Close.onClick.AddListener(onCloseClick);
+        btn_Sure = Bind(node_Tip, "btn_Sure", onSureClick);
+        btn_Cancel = Bind(node_Tip, "btn_Cancel", onCancelClick);
+        node_Close = Bind("node_Close", onCloseClick);
 
         onLoadPage();
     }

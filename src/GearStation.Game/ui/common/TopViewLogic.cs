@@ -45,13 +45,13 @@ public class TopViewLogic : ZemUIPage
         {
             // The toast box first, so that whatever fails below can still be told on screen.
             node_Msg = FindNode("node_Msg");
-            cacheResource = (CacheResource)CacheManager.Instance.GetCache("CacheResource");
+            cacheResource = CacheManager.Instance.GetCache<CacheResource>();
             node_Resource = FindNode("node_Resource");
             txt_Person = Find<Text>(node_Resource, "node_Person/txt_Person");
             txt_Gear = Find<Text>(node_Resource, "node_Gear/txt_Gear");
             txt_Gold = Find<Text>(node_Resource, "node_Gold/txt_Gold");
             txt_Diamond = Find<Text>(node_Resource, "node_Diamond/txt_Diamond");
-            NotifacitionCenter.Instance.AddListener(EventDefine.CurrencyUpdate, onUpdateCurrency);
+            Listen(EventDefine.CurrencyUpdate, onUpdateCurrency);
             onLoadPage();
 
             // Saves that could not be read were replaced before any screen existed; the top bar is

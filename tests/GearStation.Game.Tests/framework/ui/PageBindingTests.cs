@@ -14,7 +14,7 @@ namespace GearStation.Game.Tests;
 public sealed class PageBindingTests
 {
     /// <summary>Page data for pages that cannot build their view without it; the rest open with none.</summary>
-    private static readonly Dictionary<string, Func<object?>> SampleData = new()
+    internal static readonly Dictionary<string, Func<object?>> SampleData = new()
     {
         ["CommonTipViewLogic"] = () => new Message(null, "绑定检查"),
         ["SponsorViewLogic"] = () => new SponsorAd(15, false, SponsorCard.All[0]),
@@ -92,7 +92,7 @@ public sealed class PageBindingTests
         Assert.Contains(typeof(CommonTipViewLogic), PageTypes());
     }
 
-    private static IEnumerable<Type> PageTypes() =>
+    internal static IEnumerable<Type> PageTypes() =>
         typeof(ZemUIPage).Assembly.GetTypes()
             .Where(t => t.IsSubclassOf(typeof(ZemUIPage)) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
             .OrderBy(t => t.Name, StringComparer.Ordinal);
