@@ -258,6 +258,9 @@ public sealed class HeadlessGame : IDisposable
 
     // ----- touching -----
 
+    /// <summary>A key as the player presses it, by the window's rules (<see cref="KeyRouter"/>); false when nothing answered.</summary>
+    public bool Press(GameKey key) => KeyRouter.Press(key);
+
     /// <summary>
     /// A player's tap in the middle of the widget. Fails, naming the reason, when the widget is
     /// missing, hidden, not interactable, or covered by something else at that point.

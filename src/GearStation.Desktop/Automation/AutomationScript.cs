@@ -67,8 +67,14 @@ public static class AutomationScript
                 return ScriptKey.Backspace;
             case "tab":
                 return ScriptKey.Tab;
+            case "space":
+                return ScriptKey.Space;
+            case "1" or "2" or "3" or "4" or "5":
+                return ScriptKey.D1 + (name[0] - '1');
+            case "f11" or "fullscreen":
+                return ScriptKey.FullScreen;
             default:
-                throw Fail(line, "unknown key \"" + name + "\" (known: Escape, Enter, Backspace, Tab)");
+                throw Fail(line, "unknown key \"" + name + "\" (known: Escape, Enter, Backspace, Tab, Space, 1-5, F11)");
         }
     }
 

@@ -7,4 +7,13 @@ public enum ScriptKey
     Enter,
     Backspace,
     Tab,
+    Space,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+
+    /// <summary>F11 or Alt+Enter: the window goes full screen and back.</summary>
+    FullScreen,
 }

@@ -1,3 +1,4 @@
+using GearStation.Desktop.Automation;
 using GearStation.Desktop.Input;
 using GearStation.Engine.Content;
 using GearStation.Engine.Platform;
@@ -19,6 +20,7 @@ public static class GameStart
 
         // The top bar is a pop-up that never closes; Esc speaks to the page under it.
         PageLocator.TopPage = canvas => TopPage(canvas);
+        DesktopInput.GameKeys = PressKey;
 
         // A script names widgets as the screen tests do, and taps where a player could reach them.
         PageLocator.Locate = (Canvas canvas, string page, string path, out string reason) =>
@@ -38,40 +40,24 @@ public static class GameStart
     }
 
     /// <summary>The open page drawn on top, leaving out the bar that stays over every screen.</summary>
-    public static SceneObject? TopPage(Canvas canvas)
+    public static SceneObject? TopPage(Canvas canvas) => KeyRouter.TopPage()?.shownView;
+
+    /// <summary>The window's keys as the game's: the same rules the screen tests press.</summary>
+    public static void PressKey(ScriptKey key)
     {
-        SceneObject? top = null;
-        var topLayer = -1;
-        var topSibling = -1;
-        foreach (var page in ZemUIPage.allPages.Values)
+        GameKey? game = key switch
         {
-            var view = page.shownView;
-            if (page is TopViewLogic || view?.parent == null)
-            {
-                continue;
-            }
-
-            var layer = IndexOf(canvas.layers, view.parent);
-            var sibling = view.GetSiblingIndex();
-            if (layer > topLayer || (layer == topLayer && sibling > topSibling))
-            {
-                (top, topLayer, topSibling) = (view, layer, sibling);
-            }
-        }
-
-        return top;
-    }
-
-    private static int IndexOf(IReadOnlyList<SceneObject> layers, SceneObject parent)
-    {
-        for (var i = 0; i < layers.Count; i++)
+            ScriptKey.Escape => GameKey.Escape,
+            ScriptKey.Enter => GameKey.Enter,
+            ScriptKey.Backspace => GameKey.Backspace,
+            ScriptKey.Tab => GameKey.Tab,
+            ScriptKey.Space => GameKey.Space,
+            >= ScriptKey.D1 and <= ScriptKey.D5 => GameKey.Digit1 + (key - ScriptKey.D1),
+            _ => null,
+        };
+        if (game is { } k)
         {
-            if (ReferenceEquals(layers[i], parent))
-            {
-                return i;
-            }
+            KeyRouter.Press(k);
         }
-
-        return -1;
     }
 }

@@ -53,20 +53,24 @@ public sealed class DesktopInput
 
     public void Key(Keys key)
     {
-        switch (key)
+        var keyboard = Keyboard.GetState();
+        var alt = keyboard.IsKeyDown(Keys.LeftAlt) || keyboard.IsKeyDown(Keys.RightAlt);
+        var mapped = key switch
         {
-            case Keys.Escape:
-                _typed.Enqueue(ScriptKey.Escape);
-                break;
-            case Keys.Enter:
-                _typed.Enqueue(ScriptKey.Enter);
-                break;
-            case Keys.Back:
-                _typed.Enqueue(ScriptKey.Backspace);
-                break;
-            case Keys.Tab:
-                _typed.Enqueue(ScriptKey.Tab);
-                break;
+            Keys.Escape => ScriptKey.Escape,
+            Keys.Enter when alt => ScriptKey.FullScreen,
+            Keys.Enter => ScriptKey.Enter,
+            Keys.Back => ScriptKey.Backspace,
+            Keys.Tab => ScriptKey.Tab,
+            Keys.Space => ScriptKey.Space,
+            >= Keys.D1 and <= Keys.D5 => ScriptKey.D1 + (key - Keys.D1),
+            >= Keys.NumPad1 and <= Keys.NumPad5 => ScriptKey.D1 + (key - Keys.NumPad1),
+            Keys.F11 => ScriptKey.FullScreen,
+            _ => (ScriptKey?)null,
+        };
+        if (mapped is { } k)
+        {
+            _typed.Enqueue(k);
         }
     }
 
@@ -157,26 +161,52 @@ public sealed class DesktopInput
             }
 
             Flush(text);
-            var field = InputField.focused;
-            switch ((ScriptKey)item)
+            var key = (ScriptKey)item;
+            if (key == ScriptKey.FullScreen)
             {
-                case ScriptKey.Backspace:
-                    field?.Backspace();
-                    break;
-                case ScriptKey.Enter:
-                    field?.Submit();
-                    break;
-                case ScriptKey.Escape:
-                    // Only pages with a way out answer; some dialogs close through their own buttons alone.
-                    PageLocator.EscapeButton(canvas)?.OnPointerClick();
-                    break;
-                case ScriptKey.Tab:
-                    FocusNext(canvas);
-                    break;
+                FullScreenRequested?.Invoke();
+            }
+            else if (GameKeys is { } game)
+            {
+                game(key);
+            }
+            else
+            {
+                ActWithoutPages(canvas, key);
             }
         }
 
         Flush(text);
+    }
+
+    /// <summary>
+    /// Where keys go once the game runs: its own rules for pages, dialogs and fields. Unset (the
+    /// sample screen, which has no pages), Esc, Tab, Enter and Backspace act on the top view alone.
+    /// </summary>
+    public static Action<ScriptKey>? GameKeys { get; set; }
+
+    /// <summary>F11 or Alt+Enter was pressed.</summary>
+    public event Action? FullScreenRequested;
+
+    private static void ActWithoutPages(Canvas canvas, ScriptKey key)
+    {
+        var field = InputField.focused;
+        switch (key)
+        {
+            case ScriptKey.Backspace:
+                field?.Backspace();
+                break;
+            case ScriptKey.Enter:
+                field?.Submit();
+                break;
+            case ScriptKey.Escape:
+                // Only pages with a way out answer; some dialogs close through their own buttons alone.
+                PageLocator.EscapeButton(canvas)?.OnPointerClick();
+                break;
+            case ScriptKey.Tab:
+                FocusNext(canvas);
+                break;
+        }
     }
 
     private static void Flush(StringBuilder text)

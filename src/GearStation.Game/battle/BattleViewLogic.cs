@@ -144,6 +144,10 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         btn_Back = Bind("btn_Back", onBackClick);
         btn_Help = Bind("btn_Help", onHelpClick);
 
+        // The keyboard plays as the taps do: Tab picks the next of the player's circles, Space sends.
+        OnKey(GameKey.Tab, selectNextCircle);
+        OnKey(GameKey.Space, dispatchSelected);
+
         var levelId = data switch
         {
             int id => id,
@@ -303,6 +307,54 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
             showRoundYellow(index);
             lastIndex = index;
             Find<Image>(comp_Powers[index], "img_Red").gameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Tab: the next circle after the chosen one that holds the player's troops becomes the source, as a tap on it would.</summary>
+    public void selectNextCircle()
+    {
+        if (battle == null || isAutoBattle())
+        {
+            return;
+        }
+
+        var count = Math.Min(mPoints.Count, comp_Powers.Length);
+        for (var step = 1; step <= count; step++)
+        {
+            var index = ((lastIndex < 0 ? -1 : lastIndex) + step + count) % count;
+            if (battle.board.pointCanClick(index) && index != lastIndex)
+            {
+                resetAllPoints(-1);
+                onCompClick(index);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Space: sends from the chosen circle, as a tap on a neighbour would, to the first neighbour
+    /// that is not wholly the player's (towards the enemy, as the auto-battle goes), else to the
+    /// first neighbour. The circle stays chosen, so Space again sends once more.
+    /// </summary>
+    public void dispatchSelected()
+    {
+        if (battle == null || lastIndex < 0 || isAutoBattle())
+        {
+            return;
+        }
+
+        var from = lastIndex;
+        var round = BattleRules.getRoundPoint(from) ?? [];
+        if (round.Length == 0)
+        {
+            return;
+        }
+
+        var target = round.FirstOrDefault(i => i < mPoints.Count && !BattleRules.IsSelf(mPoints[i]), round[0]);
+        onCompClick(target);
+        if (battle.board.pointCanClick(from))
+        {
+            onCompClick(from);
         }
     }
 

@@ -91,6 +91,13 @@ public class GameViewLogic : ZemUIPage
         btn_Rank = Bind(node_Menu, "btn_Rank", onRankClick);
         btn_Set = Bind(node_Menu, "btn_Set", onSetClick);
 
+        // 1-5 press the tabs, only while the bar can be tapped: never through a dialog or a full screen page.
+        OnKey(GameKey.Digit1, btn_Shop);
+        OnKey(GameKey.Digit2, btn_Role);
+        OnKey(GameKey.Digit3, btn_Main);
+        OnKey(GameKey.Digit4, btn_Rank);
+        OnKey(GameKey.Digit5, btn_Set);
+
         // Going away and coming back arrive under one id; the foreground handler tells them apart by the time away.
         Listen(EventDefine.AppSwitchBackground, onAppSwitchBackground);
         Listen(EventDefine.AppSwitchForeground, onAppSwitchForeground);

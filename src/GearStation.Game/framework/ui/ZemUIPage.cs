@@ -13,7 +13,7 @@ namespace GearStation.Game;
 /// run; its view is built from <see cref="uiPath"/> when needed and thrown away by <see cref="Close"/>.
 /// The statics are the registry of every page ever shown and the back stack of full-screen pages.
 /// </summary>
-public abstract class ZemUIPage
+public abstract partial class ZemUIPage
 {
     private static Dictionary<string, ZemUIPage>? m_allPages;
     private static List<ZemUIPage>? m_currentPageNodes;
