@@ -11,6 +11,7 @@ public sealed class ScriptedServer : HttpMessageHandler
 {
     private readonly Dictionary<string, Func<Uri, (HttpStatusCode Status, string Body)?>> answers = [];
     private readonly List<Uri> asked = [];
+    private readonly HashSet<string> silent = [];
 
     public IReadOnlyList<Uri> Asked
     {
@@ -27,12 +28,14 @@ public sealed class ScriptedServer : HttpMessageHandler
 
     public ScriptedServer Answer(string path, string body, HttpStatusCode status = HttpStatusCode.OK)
     {
+        silent.Remove(path);
         answers[path] = _ => (status, body);
         return this;
     }
 
     public ScriptedServer Answer(string path, Func<Uri, (HttpStatusCode, string)?> answer)
     {
+        silent.Remove(path);
         answers[path] = answer;
         return this;
     }
@@ -40,16 +43,30 @@ public sealed class ScriptedServer : HttpMessageHandler
     /// <summary>Requests of that path never reach a server.</summary>
     public ScriptedServer Unreachable(string path)
     {
+        silent.Remove(path);
         answers[path] = _ => null;
         return this;
     }
 
-    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    /// <summary>Requests of that path are taken and never answered: only the sender's time-out ends them.</summary>
+    public ScriptedServer Silent(string path)
+    {
+        silent.Add(path);
+        answers.Remove(path);
+        return this;
+    }
+
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         var uri = request.RequestUri!;
         lock (asked)
         {
             asked.Add(uri);
+        }
+
+        if (silent.Any(p => uri.AbsolutePath.EndsWith(p, StringComparison.Ordinal)))
+        {
+            await Task.Delay(Timeout.Infinite, cancellationToken).ConfigureAwait(false);
         }
 
         var key = answers.Keys.FirstOrDefault(k => uri.AbsolutePath.EndsWith(k, StringComparison.Ordinal));
@@ -59,6 +76,6 @@ public sealed class ScriptedServer : HttpMessageHandler
             throw new HttpRequestException("Cannot connect to destination host");
         }
 
-        return Task.FromResult(new HttpResponseMessage(answer.Value.Status) { Content = new StringContent(answer.Value.Body) });
+        return new HttpResponseMessage(answer.Value.Status) { Content = new StringContent(answer.Value.Body) };
     }
 }

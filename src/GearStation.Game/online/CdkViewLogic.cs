@@ -15,6 +15,12 @@ public class CdkViewLogic : ZemUIPage
     public const string EmptyCode = "请输入兑换码！";
     public const string UsedCode = "此兑换码已经使用过啦！";
 
+    /// <summary>
+    /// Said instead of redeeming while the player has no account yet: under a name shared by every
+    /// such player, only the first of them could ever redeem a code.
+    /// </summary>
+    public const string NoAccount = "请等待账号登录成功后再兑换";
+
     public SceneObject? node_Tip;
     public InputField? input_Name;
     public Button? btn_Sure;
@@ -49,11 +55,15 @@ public class CdkViewLogic : ZemUIPage
         }
 
         var username = cachePlayer!.GetUsername();
-        var user = GameUtil.CheckUsernameLegal(username) ? username : GameSettings.Current.CdkFallbackUser;
+        if (!GameUtil.CheckUsernameLegal(username))
+        {
+            GameUtil.ShowMessage(NoAccount, false);
+            return;
+        }
 
         // The answer is checked and recorded against the code that was sent: the player may have
         // typed another one while waiting, or closed the dialog.
-        ZemCdk.Instance.GetCdk(user, code, request => onCdkMsg(request, code));
+        ZemCdk.Instance.GetCdk(username, code, request => onCdkMsg(request, code));
     }
 
     public void onCdkMsg(ZemHttpRequest request) => onCdkMsg(request, input_Name?.text ?? "");
@@ -62,7 +72,8 @@ public class CdkViewLogic : ZemUIPage
     {
         if (request.failed)
         {
-            GameUtil.ShowMessage(request.error ?? "", false);
+            // The cause (a refused connection, a time-out, a server error) is for the log, in English.
+            GameUtil.ShowMessage(ZemHttpRequest.FailedMessage, false);
             return;
         }
 

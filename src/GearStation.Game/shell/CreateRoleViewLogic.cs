@@ -14,6 +14,9 @@ public class CreateRoleViewLogic : ZemUIPage
     public const int NameBytes = 12;
     public const string CreatedMessage = "创建角色成功";
 
+    /// <summary>An empty name would go up at once and leave a blank row on the boards.</summary>
+    public const string EmptyNameMessage = "角色名不能为空";
+
     private static Encoding? gb2312;
 
     public SceneObject? node_Tip;
@@ -77,7 +80,13 @@ public class CreateRoleViewLogic : ZemUIPage
     public void onSureClick()
     {
         AudioManager.Instance.PlayClickEffect();
-        cachePlayer!.SetRolename(input_Name!.text);
+        if (string.IsNullOrWhiteSpace(input_Name!.text))
+        {
+            GameUtil.ShowMessage(EmptyNameMessage, false);
+            return;
+        }
+
+        cachePlayer!.SetRolename(input_Name.text);
         cachePlayer.FastPersist();
         GameUtil.ShowMessage(CreatedMessage, false);
         (data as Message)?.CallFunc?.Invoke();

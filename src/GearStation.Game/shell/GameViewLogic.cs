@@ -262,7 +262,7 @@ public class GameViewLogic : ZemUIPage
     {
         if (request.failed)
         {
-            Log.Info(request.error ?? "");
+            Log.Info("Leaderboards: " + request.logLine);
             return;
         }
 
@@ -281,11 +281,16 @@ public class GameViewLogic : ZemUIPage
         cacheRank.FastPersist();
     }
 
+    /// <summary>
+    /// The server answers an upload with the player's user name. Only a legal one is kept: an
+    /// answer of another shape (an object, a list, true) taken as the name would lose the account,
+    /// since the next start would register a new one.
+    /// </summary>
     public void onUploadMsg(ZemHttpRequest request)
     {
         if (request.failed)
         {
-            Log.Info(request.error ?? "");
+            Log.Info("Score upload: " + request.logLine);
             return;
         }
 
@@ -295,14 +300,20 @@ public class GameViewLogic : ZemUIPage
             return;
         }
 
-        string username;
+        string? username;
         try
         {
             username = ZemAnswer.ReadUploadedName(request.text);
         }
-        catch (Newtonsoft.Json.JsonException ex)
+        catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or FormatException)
         {
             Log.Info("Unreadable upload answer: " + ex.Message);
+            return;
+        }
+
+        if (username == null)
+        {
+            Log.Info("Upload answer is no user name; the player keeps " + cachePlayer!.GetUsername());
             return;
         }
 
@@ -450,7 +461,7 @@ public class GameViewLogic : ZemUIPage
         }
         else
         {
-            Log.Info(request.error ?? "");
+            Log.Info("Time on return: " + request.logLine);
         }
 
         if (!CacheRecord.Current.CheckReturnTime(serverMilliseconds))

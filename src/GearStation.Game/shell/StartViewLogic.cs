@@ -166,7 +166,7 @@ public class StartViewLogic : ZemUIPage
 
     private void onAccountFailed(ZemHttpRequest request)
     {
-        Log.Info(request.error ?? "");
+        Log.Info("Login: " + request.logLine);
         loginState = request.error == "Unkown Error" ? -1 : 1;
     }
 
@@ -180,7 +180,7 @@ public class StartViewLogic : ZemUIPage
         }
         catch (Exception ex) when (ex is FormatException or OverflowException or Newtonsoft.Json.JsonException)
         {
-            Log.Info("Unreadable answer from " + request.url + ": " + ex.Message);
+            Log.Info("Unreadable answer from " + request.path + ": " + ex.Message);
             value = default!;
             return false;
         }

@@ -17,6 +17,7 @@ public sealed class CdkViewLogicTests : IDisposable
         GameServerAddress.UseEmbedded("http://127.0.0.1:9/", "http://127.0.0.1:9/time");
         ZemHttp.Instance.UseHandler(_server);
         _server.Answer("cdk/getcdk", "\"ok_3_1000\"");
+        Player.SetUsername("10086");
     }
 
     public void Dispose()
@@ -44,7 +45,6 @@ public sealed class CdkViewLogicTests : IDisposable
     [Fact]
     public void AnAcceptedCodePaysItsRewardRecordsTheCodeAndCloses()
     {
-        Player.SetUsername("10086");
         var before = Coins();
 
         Redeem("GEAR2026");
@@ -74,12 +74,19 @@ public sealed class CdkViewLogicTests : IDisposable
         Assert.Equal("_A_AB", Player.GetCdk());
     }
 
-    [Fact]
-    public void APlayerWithoutAnAccountRedeemsUnderTheFallbackName()
+    [Theory]
+    [InlineData("")]
+    [InlineData("0")]
+    public void APlayerWithoutAnAccountIsAskedToWaitForTheLoginAndNothingIsSent(string username)
     {
+        // Under one name shared by every such player, only the first could ever redeem a code.
+        Player.SetUsername(username);
+
         Redeem("X1");
 
-        Assert.Contains("username=" + GameSettings.Current.CdkFallbackUser, _server.AskedFor("cdk/getcdk").Single().Query);
+        Assert.Equal([CdkViewLogic.NoAccount], Toasts.Of(_game));
+        Assert.Empty(_server.Asked);
+        Assert.True(_game.IsOpen<CdkViewLogic>());
     }
 
     [Theory]
@@ -99,17 +106,48 @@ public sealed class CdkViewLogicTests : IDisposable
     }
 
     [Fact]
-    public void ANetworkFailureShowsTheErrorAndAnEmptyCodeIsNotSent()
+    public void AnEmptyCodeIsNotSent()
     {
         _game.Show<CdkViewLogic>();
         _game.Click(Sure);
         Assert.Equal([CdkViewLogic.EmptyCode], Toasts.Of(_game));
         Assert.Empty(_server.Asked);
+    }
 
-        _server.Unreachable("cdk/getcdk");
+    [Theory]
+    [InlineData("unreachable")]
+    [InlineData("500")]
+    [InlineData("silent")]
+    [InlineData("huge")]
+    public void EveryFailedRequestSaysTheNetworkFailedInChineseAndPaysNothing(string failure)
+    {
+        ZemHttp.Instance.timeout = TimeSpan.FromMilliseconds(200);
+        _ = failure switch
+        {
+            "unreachable" => _server.Unreachable("cdk/getcdk"),
+            "500" => _server.Answer("cdk/getcdk", "<html>Internal Server Error</html>", HttpStatusCode.InternalServerError),
+            "silent" => _server.Silent("cdk/getcdk"),
+            _ => _server.Answer("cdk/getcdk", "error_" + new string('码', ZemHttp.MaxAnswerBytes)),
+        };
+        var before = Coins();
+
         Redeem("X1");
-        Assert.Equal(2, Toasts.Of(_game).Count);
+
+        Assert.Equal([ZemHttpRequest.FailedMessage], Toasts.Of(_game));
+        Assert.Equal(before, Coins());
         Assert.True(_game.IsOpen<CdkViewLogic>());
+    }
+
+    [Fact]
+    public void ALongRefusalIsShownShortened()
+    {
+        _server.Answer("cdk/getcdk", "error_" + new string('码', 5000));
+
+        Redeem("X1");
+
+        var toast = Assert.Single(Toasts.Of(_game));
+        Assert.Equal(TopViewLogic.MsgMaxLength, toast.Length);
+        Assert.EndsWith("码…", toast);
     }
 
     [Fact]

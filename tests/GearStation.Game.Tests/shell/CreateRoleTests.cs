@@ -54,4 +54,21 @@ public sealed class CreateRoleTests : IDisposable
         Assert.Equal("老王", player.GetRoleName());
         Assert.Equal(1, called);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\u3000")]
+    public void An_empty_name_is_refused_and_the_dialog_stays_open(string typed)
+    {
+        var player = ShellGame.Caches.GetCache<CachePlayer>();
+        var called = 0;
+        shell.Game.Show<CreateRoleViewLogic>(new Message(() => called++, ""));
+        shell.Game.Type(Input, typed);
+
+        shell.Game.Click("CreateRoleViewLogic/node_Tip/btn_Sure");
+
+        Assert.Equal(CreateRoleViewLogic.EmptyNameMessage, shell.Game.LastToast);
+        Assert.Equal(("", 0), (player.GetRoleName(), called));
+        Assert.True(shell.Game.IsOpen<CreateRoleViewLogic>());
+    }
 }

@@ -262,6 +262,29 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"user\":{\"id\":5}}")]
+    [InlineData("[]")]
+    [InlineData("true")]
+    [InlineData("\"abc\"")]
+    [InlineData("0")]
+    [InlineData("\"123456789012345\"")]
+    public void An_upload_answer_that_is_no_user_name_keeps_the_players_account(string body)
+    {
+        var player = Caches.GetCache<CachePlayer>();
+        player.SetUsername("111");
+        player.SetRolename("老王");
+        player.FastPersist();
+        shell.Server.Answer("uploadrankdata", body);
+
+        shell.EnterGame();
+        shell.Settle();
+
+        Assert.Single(shell.Server.AskedFor("uploadrankdata"));
+        Assert.Equal("111", new CachePlayer().GetUsername());
+        Assert.Empty(shell.Game.Errors);
+    }
+
+    [Theory]
     [InlineData("\"[[{\\\"Ranking\\\":\\\"1\\\",\\\"Username\\\":\\\"7\\\",\\\"Data1\\\":\\\"9\\\"}],[{\\\"Ranking\\\":\\\"1\\\",\\\"Username\\\":\\\"8\\\"}]]\"", 1, 1, 0)]
     [InlineData("\"[]\"", 0, 0, 0)]
     public void A_downloaded_leaderboard_replaces_the_local_one(string body, int board1, int board2, int board3)

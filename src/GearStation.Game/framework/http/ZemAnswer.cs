@@ -51,11 +51,20 @@ public static class ZemAnswer
     /// <summary>The server refused an upload or a gift code: the word shows up somewhere in the body.</summary>
     public static bool IsRefusal(string body) => body.Contains("error", StringComparison.Ordinal);
 
-    /// <summary>The user name an upload answers with: the text form of whatever JSON value came back.</summary>
-    public static string ReadUploadedName(string body)
+    /// <summary>
+    /// The user name an upload answers with: a JSON string or number; null when that is no legal user
+    /// name (an object, a list, true, a name out of range), which the caller must not store.
+    /// </summary>
+    public static string? ReadUploadedName(string body)
     {
         var token = Parse(body);
-        return token is JValue value ? Convert.ToString(value.Value, CultureInfo.InvariantCulture) ?? "" : token.ToString(Formatting.None);
+        if (token is not JValue { Type: JTokenType.String or JTokenType.Integer } value)
+        {
+            return null;
+        }
+
+        var name = Convert.ToString(value.Value, CultureInfo.InvariantCulture) ?? "";
+        return GameUtil.CheckUsernameLegal(name) ? name : null;
     }
 
     /// <summary>Unix milliseconds: the 13 characters after the first "t" key.</summary>
@@ -70,13 +79,16 @@ public static class ZemAnswer
         return long.Parse(body.AsSpan(at + TimeKey.Length, TimeDigits), NumberStyles.None, CultureInfo.InvariantCulture);
     }
 
+    // An answer may be long; the log gets enough of it to recognise, not all of it.
+    private static string Snippet(string body) => body.Length <= 80 ? body : body[..80] + "…";
+
     private static JToken Parse(string body)
     {
         using var reader = new JsonTextReader(new StringReader(body)) { DateParseHandling = DateParseHandling.None };
         var token = JToken.ReadFrom(reader);
         if (reader.Read())
         {
-            throw new FormatException("More than one JSON value in: " + body);
+            throw new FormatException("More than one JSON value in: " + Snippet(body));
         }
 
         return token;
@@ -88,7 +100,7 @@ public static class ZemAnswer
         var token = Parse(body);
         if (token is not JValue { Value: not null } value || token.Type is JTokenType.Object or JTokenType.Array)
         {
-            throw new FormatException("Expected a JSON string, got: " + body);
+            throw new FormatException("Expected a JSON string, got: " + Snippet(body));
         }
 
         return Convert.ToString(value.Value, CultureInfo.InvariantCulture) ?? "";

@@ -3,6 +3,13 @@ namespace ZemFramework.Http;
 /// <summary>A finished GET as its callback sees it: the two failure flags, the error text and the body.</summary>
 public sealed class ZemHttpRequest
 {
+    /// <summary>
+    /// What the player is told of any failed request, whatever the cause (no connection, a time-out,
+    /// a server error, an answer too long): the raw cause is English and technical, and goes to the
+    /// log through <see cref="logLine"/> instead.
+    /// </summary>
+    public const string FailedMessage = "网络异常，请稍后再试";
+
     public ZemHttpRequest(string url) => this.url = url;
 
     public string url { get; }
@@ -24,6 +31,26 @@ public sealed class ZemHttpRequest
     public string text { get; internal set; } = "";
 
     public bool failed => isHttpError || isNetworkError;
+
+    /// <summary>
+    /// The request for the log: its path and how it ended. Never the query, which carries user
+    /// names, gift codes and the account's secret.
+    /// </summary>
+    public string logLine => path + " " + (failed ? error ?? "failed" : "answered " + responseCode);
+
+    /// <summary>The URL without its query: what may be written to the log.</summary>
+    public string path => PathOf(url);
+
+    private static string PathOf(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            return uri.GetLeftPart(UriPartial.Path);
+        }
+
+        var query = url.IndexOfAny(['?', '#']);
+        return query < 0 ? url : url[..query];
+    }
 
     /// <summary>A request answered without the network, for tests and tools that script the server.</summary>
     public static ZemHttpRequest Answered(string url, long status, string body)

@@ -25,6 +25,12 @@ public class TopViewLogic : ZemUIPage
     /// <summary>How many rows below the first a stacked toast may start.</summary>
     public const int MsgMaxRows = 3;
 
+    /// <summary>
+    /// Characters a toast shows at most; a longer text (a server's refusal can be any length) ends in
+    /// "…". A toast is one line read in passing, and laying out a megabyte of text froze the game.
+    /// </summary>
+    public const int MsgMaxLength = 60;
+
     public SceneObject? node_Resource;
     public Text? txt_Person;
     public Text? txt_Gear;
@@ -113,10 +119,28 @@ public class TopViewLogic : ZemUIPage
         toast.transform.localPosition = new Vector3(0, start, 0);
         var text = toast.Find("txt_Msg")?.GetComponent<Text>()
             ?? throw new MissingWidgetException(name, MsgPath, "txt_Msg", "is missing");
-        text.text = isWarning ? GameUtil.TextToRichText(msg, ConstDefine.COLOR_RED) : msg;
+        var shown = Shorten(msg);
+        text.text = isWarning ? GameUtil.TextToRichText(shown, ConstDefine.COLOR_RED) : shown;
 
         // Each toast rises and dies on its own clock, so a burst of messages stacks up rather than queues.
         Tweens.MoveLocalY(toast.transform, start + MsgRise, MsgRiseTime);
         TimerScheduler.Register(MsgLifeTime, toast.Destroy, owner: toast);
+    }
+
+    /// <summary>At most <see cref="MsgMaxLength"/> characters, never cutting a character in two.</summary>
+    public static string Shorten(string msg)
+    {
+        if (msg.Length <= MsgMaxLength)
+        {
+            return msg;
+        }
+
+        var cut = MsgMaxLength - 1;
+        if (char.IsHighSurrogate(msg[cut - 1]))
+        {
+            cut--;
+        }
+
+        return msg[..cut] + "…";
     }
 }

@@ -59,8 +59,12 @@ public class ZemAnswerTests
     [Theory]
     [InlineData("\"123\"", "123")]
     [InlineData("123", "123")]
-    [InlineData("\"abc\"", "abc")]
-    public void An_upload_answer_is_the_text_form_of_any_json_value(string body, string expected) =>
+    [InlineData("\"abc\"", null)]
+    [InlineData("true", null)]
+    [InlineData("[]", null)]
+    [InlineData("{\"user\":{\"id\":5}}", null)]
+    [InlineData("-5", null)]
+    public void An_upload_answer_counts_only_when_it_is_a_legal_user_name(string body, string? expected) =>
         Assert.Equal(expected, ZemAnswer.ReadUploadedName(body));
 
     [Theory]

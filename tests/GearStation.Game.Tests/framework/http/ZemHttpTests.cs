@@ -121,4 +121,101 @@ public sealed class ZemHttpTests : IDisposable
         Assert.Equal("http://127.0.0.1:9/", ZemCdk.Instance.inner);
         Assert.False(GameServerAddress.WantsEmbedded(settings));
     }
+
+    [Fact]
+    public void A_server_that_never_answers_ends_in_the_failure_branch_at_the_time_out()
+    {
+        ZemHttp.Instance.timeout = TimeSpan.FromMilliseconds(200);
+        server.Silent("cdk/getcdk");
+        ZemHttpRequest? answer = null;
+        ZemCdk.Instance.GetCdk("10086", "A", r => answer = r);
+        RunUntilAnswered();
+
+        Assert.True(answer!.isNetworkError);
+        Assert.Equal(8, ZemHttp.TimeoutSeconds);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_longer_than_the_cap_is_not_read_and_fails(bool lengthKnown)
+    {
+        var endless = new EndlessAnswers(lengthKnown);
+        ZemHttp.Instance.UseHandler(endless);
+        ZemHttpRequest? answer = null;
+        ZemRank.Instance.GetRankData(r => answer = r);
+        RunUntilAnswered();
+
+        Assert.True(answer!.failed);
+        Assert.Equal("", answer.text);
+        Assert.InRange(endless.served, 0, ZemHttp.MaxAnswerBytes + 64 * 1024);
+    }
+
+    [Fact]
+    public void Three_full_boards_are_well_inside_the_cap()
+    {
+        var row = new MRank { Ranking = "200", Username = "2147483647", RoleName = "齿轮电站之王", Data1 = long.MaxValue.ToString(), Data2 = long.MaxValue.ToString(), Data3 = "999999", Data4 = "999999" };
+        var boards = Enumerable.Range(0, 3).Select(_ => Enumerable.Repeat(row, 200).ToList()).ToList();
+        var body = Newtonsoft.Json.JsonConvert.SerializeObject(Newtonsoft.Json.JsonConvert.SerializeObject(boards));
+        server.Answer("getrankdata", body);
+        ZemHttpRequest? answer = null;
+        ZemRank.Instance.GetRankData(r => answer = r);
+        RunUntilAnswered();
+
+        Assert.False(answer!.failed);
+        Assert.Equal(600, ZemAnswer.ReadRankBoards(answer.text).Sum(b => b.Count));
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(body) * 4 < ZemHttp.MaxAnswerBytes);
+    }
+
+    [Fact]
+    public void The_log_names_the_path_and_the_outcome_never_the_query()
+    {
+        server.Unreachable("cdk/getcdk").Answer("getrankdata", "x", System.Net.HttpStatusCode.InternalServerError);
+        ZemCdk.Instance.GetCdk("10086", "SECRET-CODE", null);
+        ZemRank.Instance.GetRankData(null);
+        RunUntilAnswered();
+
+        var lines = scope.LogLines.Lines.Select(l => l.Text).Where(l => l.StartsWith("ZemHttp", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Contains(lines, l => l.Contains("/cdk/getcdk", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("/rank/getrankdata HTTP/1.1 500", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("10086", StringComparison.Ordinal) || l.Contains("SECRET", StringComparison.Ordinal) || l.Contains('?'));
+    }
+
+    /// <summary>A server whose answer never ends, with or without saying how long it is.</summary>
+    private sealed class EndlessAnswers(bool lengthKnown) : System.Net.Http.HttpMessageHandler
+    {
+        public long served;
+
+        protected override Task<System.Net.Http.HttpResponseMessage> SendAsync(System.Net.Http.HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var content = new System.Net.Http.StreamContent(new Endless(this));
+            if (lengthKnown)
+            {
+                content.Headers.ContentLength = 300L * 1024 * 1024;
+            }
+
+            return Task.FromResult(new System.Net.Http.HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = content });
+        }
+
+        private sealed class Endless(EndlessAnswers owner) : Stream
+        {
+            public override bool CanRead => true;
+            public override bool CanSeek => false;
+            public override bool CanWrite => false;
+            public override long Length => throw new NotSupportedException();
+            public override long Position { get => owner.served; set => throw new NotSupportedException(); }
+            public override void Flush() { }
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+            public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+            public override int Read(byte[] buffer, int offset, int count)
+            {
+                Array.Fill(buffer, (byte)'e', offset, count);
+                Interlocked.Add(ref owner.served, count);
+                return count;
+            }
+        }
+    }
 }
