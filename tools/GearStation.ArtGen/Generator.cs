@@ -92,6 +92,11 @@ public static class Generator
             yield return deco;
         }
 
+        foreach (var picture in ExploreArt.All())
+        {
+            yield return picture;
+        }
+
         yield return ("UI/game_title", Titles.Game(font));
         yield return ("UI/tip_badge", Icons.TipBadge());
 

@@ -14,6 +14,13 @@ public static class ExploreAreas
         "4. 体力每10分钟恢复1点，最多30点；体力不足时可点击加号补充。\r\n" +
         "5. 本区域16处地点全部探明后，可使用一键探索，一次用完全部体力领取奖励。";
 
+    /// <summary>The power-station level an area waits for, 0 for one that waits for none.</summary>
+    public static int UnlockLevel(DataExplore area)
+    {
+        var parts = area.Unlock.Split('_');
+        return parts.Length >= 2 && parts[0] == "1" && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) ? level : 0;
+    }
+
     /// <summary>
     /// Null when the area is open; otherwise the message for the power-station level it waits for.
     /// Unlock forms other than "-1" and "1_" + level impose nothing.
@@ -25,8 +32,8 @@ public static class ExploreAreas
             return null;
         }
 
-        var parts = area.Unlock.Split('_');
-        if (parts.Length < 2 || parts[0] != "1" || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
+        var level = UnlockLevel(area);
+        if (level == 0)
         {
             return null;
         }

@@ -22,6 +22,8 @@ public sealed class PageBindingTests
         ["HelpViewLogic"] = () => new Message(null, "绑定检查"),
         ["OfflineViewLogic"] = () => "绑定检查_enc3600",
         ["PowerSureViewLogic"] = () => new Message(null, ""),
+        ["MapViewLogic"] = () => 1,
+        ["ExploreBattleViewLogic"] = () => 1,
     };
 
     /// <summary>"Page.field" of widget fields a page fills later than its Awake, on purpose.</summary>
