@@ -24,11 +24,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>
+    /// Closing flushes what is left; on a full disk that fails, and the game must still exit cleanly
+    /// with its saves, which were written long before.
+    /// </summary>
     public void Dispose()
     {
         lock (_gate)
         {
-            _writer.Dispose();
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("The log file could not be closed: " + ex.Message);
+            }
         }
     }
 }
