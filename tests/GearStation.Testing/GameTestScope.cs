@@ -33,6 +33,9 @@ public sealed class GameTestScope : IDisposable
         GameSettings.Current = settings;
         LogLines = new MemoryLogSink();
         Log.AddSink(LogLines);
+
+        // A test's temporary folder needs no protection from power cuts.
+        DBManager.Instance.FlushToDisk = false;
     }
 
     public string Root { get; }

@@ -54,6 +54,9 @@ public sealed class HeadlessGame : IDisposable
         Log.AddSink(LogLines);
         FrameErrors.observer = OnFrameError;
 
+        // No power cut can reach a test's temporary folder; a flush per persist would only slow the suite.
+        DBManager.Instance.FlushToDisk = options.DurableSaves;
+
         try
         {
             Entry = GameBoot.Start(options.ShowStartScreen);

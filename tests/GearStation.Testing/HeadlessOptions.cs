@@ -25,4 +25,7 @@ public sealed class HeadlessOptions
 
     /// <summary>Changes to the shipped settings for this run (a test cipher key, a server URL).</summary>
     public Action<GameSettings>? Settings { get; set; }
+
+    /// <summary>Whether each persist is forced to the disk as in the game; off, the suite stays fast.</summary>
+    public bool DurableSaves { get; set; }
 }

@@ -20,6 +20,7 @@ public sealed class SDKManager : Component, IApplicationPauseHandler
     protected override void Awake()
     {
         DBManager.Instance.OpenDB();
+        DBManager.Instance.CheckReadable();
         AudioManager.Instance.Init();
         RankManager.Instance.Init();
         TTAdsManager.Instance.Init();

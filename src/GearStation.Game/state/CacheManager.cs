@@ -19,6 +19,37 @@ public class CacheManager : Singleton<CacheManager>
         "CacheRefresh", "CacheResource", "CacheRole", "CacheRoleRank", "CacheSet", "CacheShop", "CacheSkill",
     ];
 
+    /// <summary>
+    /// Every cache with its save file and record type, for the code that reads saves without building
+    /// caches (an import checks each file with its own record type before anything is replaced).
+    /// </summary>
+    public static readonly IReadOnlyList<SaveKind> Saves =
+    [
+        new("CacheAchieve", "new_achieve", typeof(MAchieve)),
+        new("CacheBattle", "new_battle", typeof(MBattle)),
+        new("CacheBusiness", "new_business", typeof(MBusiness)),
+        new("CacheBusinessRefresh", "new_business_refresh", typeof(MBusinessRefresh)),
+        new("CacheDailyTask", "new_daily_task", typeof(MDailyTask)),
+        new("CacheEndless", "new_endless", typeof(MEndless)),
+        new("CacheEndlessRank", "new_endless_rank", typeof(MEndlessRank)),
+        new("CacheFactory", "new_factory", typeof(MFactory)),
+        new("CacheMap", "new_map", typeof(MMap)),
+        new("CacheMaterial", "new_material", typeof(MMaterial)),
+        new("CacheMaterialShop", "new_material_shop", typeof(MMaterialShop)),
+        new("CachePlayer", "new_player", typeof(MPlayer)),
+        new("CachePoint", "new_point", typeof(MPoint)),
+        new("CachePower", "new_power", typeof(MPower)),
+        new("CacheRank", "new_rank", typeof(MRank)),
+        new("CacheRecord", "new_record", typeof(MRecord)),
+        new("CacheRefresh", "new_refresh", typeof(MRefresh)),
+        new("CacheResource", "new_resource", typeof(MResource)),
+        new("CacheRole", "new_role", typeof(MRole)),
+        new("CacheRoleRank", "new_role_rank", typeof(MRoleRank)),
+        new("CacheSet", "new_set", typeof(MSet)),
+        new("CacheShop", "new_shop", typeof(MShop)),
+        new("CacheSkill", "new_skill", typeof(MSkill)),
+    ];
+
     public void InitCaches()
     {
     }

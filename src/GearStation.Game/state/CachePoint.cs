@@ -12,6 +12,12 @@ public class CachePoint : RecordCache<MPoint>
             Put(PointKey, new MPoint { Count = 30, Times = 3, Tick = GameUtil.NowTick() + 600 });
             FastPersist();
         }
+
+        MendOutOfRange((point, fixes) =>
+        {
+            fixes.Clamp("体力", point.Count, 0, int.MaxValue, v => point.Count = (int)v);
+            fixes.Clamp("今日购买次数", point.Times, 0, int.MaxValue, v => point.Times = (int)v);
+        });
     }
 
     public MPoint GetPointData() => Get(PointKey);

@@ -18,6 +18,8 @@ public class CachePower : RecordCache<MPower>
 
             FastPersist();
         }
+
+        MendOutOfRange((level, fixes) => fixes.Clamp("第" + level.Id + "关状态", level.State, Locked, Won, v => level.State = (int)v));
     }
 
     public List<MPower> GetAllPowers() => Records();

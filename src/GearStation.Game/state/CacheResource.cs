@@ -19,10 +19,26 @@ public class CacheResource : RecordCache<MResource>
             Put(Diamond, new MResource { Id = Diamond, Count = 0 });
             Put(TotalGear, new MResource { Id = TotalGear, Count = 1000 });
             FastPersist();
-            GameUtil.AddAchieveCount(ConstDefine.AchieveType.Gear, 1000);
-            GameUtil.AddAchieveCount(ConstDefine.AchieveType.Person, 40);
+            if (!StartedOver)
+            {
+                GameUtil.AddAchieveCount(ConstDefine.AchieveType.Gear, 1000);
+                GameUtil.AddAchieveCount(ConstDefine.AchieveType.Person, 40);
+            }
         }
+
+        // Counts never fall below zero in play; the lifetime total is no smaller than that either.
+        MendOutOfRange((record, fixes) => fixes.Clamp(Name(record.Id), record.Count, 0, long.MaxValue, v => record.Count = v));
     }
+
+    private static string Name(int id) => id switch
+    {
+        People => "人口",
+        Gear => "齿轮",
+        Coin => "金币",
+        Diamond => "钻石",
+        TotalGear => "累计齿轮",
+        _ => "资源" + id,
+    };
 
     public long GetResourceCount(int id)
     {

@@ -9,8 +9,18 @@ public class CacheRole : RecordCache<MRole>
         {
             InitSixBody();
             FastPersist();
-            GameUtil.SetAchieveCount(ConstDefine.AchieveType.Role, 6);
+            if (!StartedOver)
+            {
+                GameUtil.SetAchieveCount(ConstDefine.AchieveType.Role, 6);
+            }
         }
+
+        MendOutOfRange((body, fixes) =>
+        {
+            var name = body.Id is >= 1 and <= 6 ? ConstDefine.BodyNames[body.Id] : "部件" + body.Id;
+            fixes.Clamp(name + "等级", body.Level, 1, int.MaxValue, v => body.Level = (int)v);
+            fixes.Clamp(name + "经验", body.Exp, 0, int.MaxValue, v => body.Exp = (int)v);
+        });
     }
 
     public void InitSixBody()

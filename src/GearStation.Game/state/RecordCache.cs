@@ -1,3 +1,5 @@
+using GearStation.Engine.Platform;
+
 namespace GearStation.Game;
 
 /// <summary>
@@ -44,6 +46,33 @@ public abstract class RecordCache<T> : DBCache where T : DBObj<T>, new()
 
     /// <summary>The records in the order they were added; a new list every call.</summary>
     protected List<T> Records() => toList<T>().Select(o => o.Data!).ToList();
+
+    /// <summary>
+    /// Brings every loaded record back within what the game itself can produce (an edited or damaged
+    /// save), writes the mended save and tells the player once. Defaults and fresh records are in range.
+    /// </summary>
+    protected void MendOutOfRange(Action<T, RangeFixes> mend)
+    {
+        if (StartedOver)
+        {
+            return;
+        }
+
+        var fixes = new RangeFixes();
+        foreach (var obj in dbObjs.Values)
+        {
+            mend(((DBObj<T>)obj).Data!, fixes);
+        }
+
+        if (fixes.Count == 0)
+        {
+            return;
+        }
+
+        Log.Warning("LoadFromDB --- File: " + cacheName + " held values the game cannot produce, mended: " + string.Join(", ", fixes.Told));
+        DBManager.Instance.AddPendingRecoveryMessage(SaveNotices.Clamped(cacheName, fixes.Told));
+        FastPersist();
+    }
 
     protected void DropAll() => dbObjs = new(StringComparer.Ordinal);
 }

@@ -45,7 +45,10 @@ public class DBCache
 
         if (File.Exists(file))
         {
-            if (TryRead<T>(file, out var records, out var error))
+            // Only content that was read and then failed to decode is corrupt. A file the system will
+            // not hand over (permissions, a failing disk) says nothing about the save, so nothing is
+            // moved or reset: the start stops and names the file.
+            if (TryRead<T>(ReadSaveFile(file), out var records, out var error))
             {
                 Fill(records);
                 _fileTrusted = true;
@@ -53,11 +56,12 @@ public class DBCache
             }
 
             Log.Error("LoadFromDB --- File: " + file + "Fail !! Ex: " + error!.Message);
-            if (File.Exists(backup) && TryRead<T>(backup, out records, out _))
+            if (File.Exists(backup) && TryRead<T>(ReadSaveFile(backup), out records, out _))
             {
                 var aside = MoveAside(file);
                 Fill(records);
                 Log.Warning("LoadFromDB --- File: " + file + " restored from " + backup + "; the unreadable file is kept as " + aside);
+                DBManager.Instance.AddPendingRecoveryMessage(SaveNotices.RestoredFromBackup(cacheName, Path.GetFileName(aside)));
                 return;
             }
 
@@ -73,7 +77,7 @@ public class DBCache
         if (File.Exists(backup))
         {
             // The process died between the two renames of a persist: the last good copy is the save.
-            if (TryRead<T>(backup, out var records, out var error))
+            if (TryRead<T>(ReadSaveFile(backup), out var records, out var error))
             {
                 Fill(records);
                 Log.Warning("LoadFromDB --- File: " + file + " was missing, loaded " + backup);
@@ -82,6 +86,27 @@ public class DBCache
 
             Log.Error("LoadFromDB --- File: " + backup + "Fail !! Ex: " + error!.Message);
             StartOver(backup);
+        }
+    }
+
+    /// <summary>
+    /// True when the save could not be read and this cache starts from its defaults. Defaults written
+    /// then stand in for lost records only: their side effects on other caches (goal counters) already
+    /// happened when the player first started, and running them again would count twice.
+    /// </summary>
+    protected bool StartedOver { get; private set; }
+
+    /// <summary>The file's bytes; failing to get them is no sign of corruption, so it ends the load.</summary>
+    private static byte[] ReadSaveFile(string file)
+    {
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("LoadFromDB --- File: " + file + " cannot be read, nothing was changed: " + ex.Message);
+            throw new SaveAccessException(file, ex);
         }
     }
 
@@ -104,12 +129,21 @@ public class DBCache
 
     public void FastPersist<T>()
     {
-        var folder = DBManager.Instance.GetPath();
+        var store = DBManager.Instance;
+        var folder = store.GetPath();
+        if (store.SaveReplaced)
+        {
+            // Another save has been put in place under this running game; whatever it still holds in
+            // memory belongs to the save that was replaced and must not be written over the new one.
+            Log.Warning("Persisit --- File: " + folder + cacheName + " skipped: the save folder was replaced by an import");
+            return;
+        }
+
         var temp = "";
         byte[]? text = null;
         try
         {
-            folder = DBManager.Instance.EnsurePath();
+            folder = store.EnsurePath();
             var file = folder + cacheName;
             temp = file + TempSuffix;
 
@@ -119,6 +153,13 @@ public class DBCache
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
                 stream.Write(text, 0, length);
+
+                // The rename below must never reach the disk before the content does, or a power cut
+                // leaves an empty save where a good one was.
+                if (store.FlushToDisk)
+                {
+                    stream.Flush(flushToDisk: true);
+                }
             }
 
             if (!_backupTaken && File.Exists(file))
@@ -138,6 +179,11 @@ public class DBCache
             _backupTaken = true;
             File.Move(temp, file, overwrite: true);
             _fileTrusted = true;
+            if (store.FlushToDisk)
+            {
+                FolderSync.Flush(folder);
+                store.DiskFlushes++;
+            }
         }
         catch (Exception ex)
         {
@@ -190,25 +236,45 @@ public class DBCache
         return writer.ToString();
     }
 
-    public List<DBObj<T>> toObject<T>(string json)
+    public List<DBObj<T>> toObject<T>(string json) => ParseRecords<T>(json);
+
+    private static List<DBObj<T>> ParseRecords<T>(string json)
     {
         using var reader = new JsonTextReader(new StringReader(json));
         return SaveJson.Serializer.Deserialize<List<DBObj<T>>>(reader) ?? [];
     }
 
+    /// <summary>The file's text as a load reads it: UTF-8, a byte-order mark some editor added skipped.</summary>
+    internal static string DecodeText(byte[] content)
+    {
+        var start = content.Length >= 3 && content[0] == 0xEF && content[1] == 0xBB && content[2] == 0xBF ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(content, start, content.Length - start);
+    }
+
     public string GetGuid() => ZemEngine.GetGuid();
 
-    private bool TryRead<T>(string file, out OrderedDictionary<string, object> records, out Exception? error)
+    /// <summary>
+    /// Decodes save-file bytes the way a load does and checks every record, without touching any
+    /// cache: an import runs the same test on a file before it may replace a save.
+    /// </summary>
+    internal static bool TryRead<T>(byte[] content, out OrderedDictionary<string, object> records, out Exception? error)
     {
         records = new OrderedDictionary<string, object>(StringComparer.Ordinal);
         try
         {
-            var list = toObject<T>(ZemEngine.Decode(File.ReadAllText(file, System.Text.Encoding.UTF8)));
+            var list = ParseRecords<T>(ZemEngine.Decode(DecodeText(content)));
             foreach (var obj in list)
             {
                 if (obj?.Key == null)
                 {
                     throw new InvalidDataException("a record without a key");
+                }
+
+                // A record without data would load and then throw on every lookup of its key, so the
+                // cache could never be built nor recovered.
+                if (obj.Data == null)
+                {
+                    throw new InvalidDataException("the record " + obj.Key + " has no data");
                 }
 
                 if (!records.TryAdd(obj.Key, obj))
@@ -240,8 +306,9 @@ public class DBCache
     private void StartOver(string unreadable)
     {
         var aside = MoveAside(unreadable);
+        StartedOver = true;
         Log.Error("LoadFromDB --- File: " + unreadable + " could not be read and has no readable copy; starting " + cacheName + " afresh, the file is kept as " + aside);
-        DBManager.Instance.AddPendingRecoveryMessage("存档" + cacheName + "无法读取，已重置为初始数据，原文件已另存为" + Path.GetFileName(aside));
+        DBManager.Instance.AddPendingRecoveryMessage(SaveNotices.StartedOver(cacheName, Path.GetFileName(aside)));
     }
 
     private static string MoveAside(string file)

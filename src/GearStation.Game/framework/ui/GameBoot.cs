@@ -31,7 +31,11 @@ public static class GameBoot
 
         WakeServices(sdkObject);
 
-        var entry = new SceneObject(ViewRootName).AddComponent<ViewRoot>();
+        var entryObject = new SceneObject(ViewRootName);
+        var entry = entryObject.AddComponent<ViewRoot>();
+
+        // Saves mended while the caches load are told in a dialog once the top bar stands.
+        entryObject.AddComponent<SaveNoticeWatcher>();
         entry.showStartScreen = showStartScreen;
         return entry;
     }

@@ -59,13 +59,6 @@ public class TopViewLogic : ZemUIPage
             txt_Diamond = Find<Text>(node_Resource, "node_Diamond/txt_Diamond");
             Listen(EventDefine.CurrencyUpdate, onUpdateCurrency);
             onLoadPage();
-
-            // Saves that could not be read were replaced before any screen existed; the top bar is
-            // the first place the player can be told.
-            foreach (var recovered in DBManager.Instance.TakePendingRecoveryMessages())
-            {
-                ShowMsg(recovered, true);
-            }
         }
         catch (Exception ex)
         {

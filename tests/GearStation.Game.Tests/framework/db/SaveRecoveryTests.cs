@@ -33,8 +33,14 @@ public sealed class SaveRecoveryTests
         var loaded = new TestCache<MSpeedRecord>("new_battle");
 
         Assert.True(1 == loaded.Get("1").Speed, name);
-        Assert.Empty(DBManager.Instance.TakePendingRecoveryMessages());
-        Assert.Equal(bad, File.ReadAllBytes(Assert.Single(AsideFiles(scope))));
+        var aside = Assert.Single(AsideFiles(scope));
+        Assert.Equal(bad, File.ReadAllBytes(aside));
+
+        // Going back to the copy loses the last session of that area: the player is told so.
+        var notice = Assert.Single(DBManager.Instance.TakePendingRecoveryMessages());
+        Assert.Contains("「探索战斗速度」", notice);
+        Assert.Contains("备份", notice);
+        Assert.Contains(Path.GetFileName(aside), notice);
         Assert.Contains(scope.LogLines.Errors, l => l.StartsWith("LoadFromDB --- File: " + scope.SaveFolder + "new_battleFail !! Ex: ", StringComparison.Ordinal));
 
         // The copy stays the last good one until the next persist has written a good save again.

@@ -17,6 +17,7 @@ public sealed class PageBindingTests
     internal static readonly Dictionary<string, Func<object?>> SampleData = new()
     {
         ["CommonTipViewLogic"] = () => new Message(null, "绑定检查"),
+        ["SaveNoticeViewLogic"] = () => SaveNoticeViewLogic.For("绑定检查"),
         ["SponsorViewLogic"] = () => new SponsorAd(15, false, SponsorCard.All[0]),
         ["BattleViewLogic"] = () => 1,
         ["HelpViewLogic"] = () => new Message(null, "绑定检查"),

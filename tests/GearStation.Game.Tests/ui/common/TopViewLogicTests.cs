@@ -167,28 +167,6 @@ public sealed class TopViewLogicTests : IDisposable
     }
 
     [Fact]
-    public void ASaveThatCouldNotBeReadIsToldAsAWarningOnceTheBarIsUp()
-    {
-        _game.Dispose();
-        var dataDir = Path.Combine(Path.GetTempPath(), "gearstation-broken-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(dataDir, "db"));
-        File.WriteAllText(Path.Combine(dataDir, "db", "new_resource"), "not a save");
-        try
-        {
-            using var game = TestGame.Start(new HeadlessOptions { DataDir = dataDir });
-
-            var toast = game.Find("TopViewLogic/node_Msg").children.Single();
-            Assert.Contains("new_resource", toast.Find("txt_Msg")!.GetComponent<Text>()!.text);
-            Assert.StartsWith("<color=#DE0025>", toast.Find("txt_Msg")!.GetComponent<Text>()!.text);
-            Assert.Equal("10万", game.Text(Bar + "/node_Gold/txt_Gold"));
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-    }
-
-    [Fact]
     public void AFaultWhileTheBarIsBuiltIsShownAsAToastInsteadOfStoppingTheGame()
     {
         _game.Dispose();
