@@ -13,4 +13,7 @@ public enum EventDefine
     AppSwitchForeground = 1006,
 
     UpdatePower = 1007,
+
+    // A goal counter moved, a tier was claimed or the day's tasks were wiped: the home doors redraw their marks.
+    GoalUpdate = 1008,
 }

@@ -1,7 +1,7 @@
 namespace GearStation.Game;
 
 /// <summary>One step of an achievement ladder.</summary>
-public class DataAchieve
+public class DataAchieve : IGoalTier
 {
     public int Id { get; set; }
 

@@ -1,7 +1,7 @@
 namespace GearStation.Game;
 
 /// <summary>One step of a daily-task ladder; counters and claims are wiped every day.</summary>
-public class DataDailyTask
+public class DataDailyTask : IGoalTier
 {
     public int Id { get; set; }
 

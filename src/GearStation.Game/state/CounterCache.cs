@@ -4,7 +4,7 @@ namespace GearStation.Game;
 /// Counters by goal type, for the achievements and the daily tasks alike: a counter is stored the
 /// first time it moves, and one never moved reads as zero.
 /// </summary>
-public abstract class CounterCache<T> : RecordCache<T> where T : DBObj<T>, ICounterRecord, new()
+public abstract class CounterCache<T> : RecordCache<T>, IGoalCounters where T : DBObj<T>, ICounterRecord, new()
 {
     protected CounterCache(string name) : base(name)
     {
@@ -40,6 +40,8 @@ public abstract class CounterCache<T> : RecordCache<T> where T : DBObj<T>, ICoun
 
     /// <summary>The stored counter, or a zero one that is not stored.</summary>
     protected T Counter(int type) => Find(type) ?? New(type, 0);
+
+    ICounterRecord IGoalCounters.GetCounter(int type) => Counter(type);
 
     private static T New(int type, long count) => new() { Type = type, Count = count, Get = 0 };
 }

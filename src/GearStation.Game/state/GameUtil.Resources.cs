@@ -55,6 +55,7 @@ public static partial class GameUtil
         var cache = CacheManager.Instance.GetCache<CacheAchieve>();
         cache.AddCount((int)type, count);
         cache.FastPersist();
+        GoalsMoved();
     }
 
     public static void SetAchieveCount(ConstDefine.AchieveType type, long count)
@@ -62,6 +63,7 @@ public static partial class GameUtil
         var cache = CacheManager.Instance.GetCache<CacheAchieve>();
         cache.SetCount((int)type, count);
         cache.FastPersist();
+        GoalsMoved();
     }
 
     public static void AddDailyTaskCount(ConstDefine.DailyTaskType type, long count)
@@ -69,7 +71,11 @@ public static partial class GameUtil
         var cache = CacheManager.Instance.GetCache<CacheDailyTask>();
         cache.AddCount((int)type, count);
         cache.FastPersist();
+        GoalsMoved();
     }
+
+    /// <summary>The home doors wear a mark while a tier waits to be claimed; they hear of every counter move.</summary>
+    private static void GoalsMoved() => NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.GoalUpdate, null));
 
     /// <summary>A resource id from 1 to 4, "_", and a 32-bit amount; anything else is a format error.</summary>
     public static (int Id, int Count) ParseReward(string str)
