@@ -14,7 +14,7 @@ public class CacheManager : Singleton<CacheManager>
     public static readonly IReadOnlyList<string> CacheNames =
     [
         "CacheAchieve", "CacheBattle", "CacheBusiness", "CacheBusinessRefresh", "CacheDailyTask",
-        "CacheEndless", "CacheEndlessRank", "CacheFactory", "CacheMap", "CacheMaterial",
+        "CacheEndless", "CacheEndlessRank", "CacheFactory", "CacheGuide", "CacheMap", "CacheMaterial",
         "CacheMaterialShop", "CachePlayer", "CachePoint", "CachePower", "CacheRank", "CacheRecord",
         "CacheRefresh", "CacheResource", "CacheRole", "CacheRoleRank", "CacheSet", "CacheShop", "CacheSkill",
     ];
@@ -121,6 +121,7 @@ public class CacheManager : Singleton<CacheManager>
         "CacheEndless" => new CacheEndless(),
         "CacheEndlessRank" => new CacheEndlessRank(),
         "CacheFactory" => new CacheFactory(),
+        "CacheGuide" => new CacheGuide(),
         "CacheMap" => new CacheMap(),
         "CacheMaterial" => new CacheMaterial(),
         "CacheMaterialShop" => new CacheMaterialShop(),
