@@ -257,7 +257,10 @@ public static class GameDataCheck
             Require(r.Level == level + 1, file, row, "levels inside a type must be 1, 2, 3 … (expected " + (level + 1) + ")");
             level = r.Level;
             Require(!string.IsNullOrWhiteSpace(r.Name), file, row, "Name must not be empty");
-            Require(TryPair(r.Cond, out _, out _), file, row, "Cond must be two whole numbers joined by \"_\", the target fitting a 32-bit integer");
+            Require(TryPair(r.Cond, out _, out var target), file, row, "Cond must be two whole numbers joined by \"_\", the target fitting a 32-bit integer");
+
+            // A target of 0 would be claimable before its counter ever moved, with no counter to record the claim on.
+            Require(target > 0, file, row, "the target in Cond must be above 0");
             RequireReward(r.Award, file, row, "Award");
         }
     }
@@ -274,7 +277,19 @@ public static class GameDataCheck
             Require(g.Type is >= 1 and <= 3, file, row, "Type must be 1 (dialogue), 2 (press) or 3 (wait)");
             Require(g.Type != 1 || !string.IsNullOrEmpty(g.Dlg), file, row, "a dialogue step needs its text in Dlg");
             Require(g.Type != 2 || (!string.IsNullOrWhiteSpace(g.Page) && !string.IsNullOrWhiteSpace(g.Component)), file, row, "a press step needs Page and Component");
+            Require(g.Type != 2 || IsPageClass(g.Page), file, row, "Page \"" + g.Page + "\" is no page of the game");
         }
+
+        // The guide draws the copy of this step from the home menu's power button resource.
+        var power = dal.GetDataById(GuideRunner.RowCopyStep);
+        Require(power == null || (power.Type == 2 && power.Page == "MainViewLogic" && power.Component.Replace(',', '/') == "node_Main/btn_Power"), file, "Step " + GuideRunner.RowCopyStep,
+            "step " + GuideRunner.RowCopyStep + " must press MainViewLogic's node_Main/btn_Power: its copy is the " + GuideRunner.RowCopyResource + " row resource");
+    }
+
+    private static bool IsPageClass(string name)
+    {
+        var type = typeof(ZemUIPage).Assembly.GetType(typeof(ZemUIPage).Namespace + "." + name);
+        return type != null && !type.IsAbstract && typeof(ZemUIPage).IsAssignableFrom(type);
     }
 
     private static void RequireReward(string text, string file, string row, string field)

@@ -46,7 +46,10 @@ public sealed class GameDataCheckTests
         { "DataAchieve", "[1].Award='4_-5'", "Id 2", "Award must be" },
         { "DataDailyTask", "[0].Level=0", "Id 1", "levels inside a type" },
         { "DataGuide", "[0].Type=4", "Step 1", "Type must be 1" },
-        { "DataGuide", "[4].Component=''", "Step 5", "Page and Component" },
+        { "DataAchieve", "[1].Cond='1_0'", "Id 2", "target in Cond must be above 0" },
+        { "DataGuide", "[3].Component=''", "Step 4", "Page and Component" },
+        { "DataGuide", "[3].Page='NoSuchViewLogic'", "Step 4", "is no page of the game" },
+        { "DataGuide", "[16].Component='node_Main/btn_Factory'", "Step 17", "must press MainViewLogic's node_Main/btn_Power" },
     };
 
     [Theory]
