@@ -129,9 +129,11 @@ public class GameViewLogic : ZemUIPage
 
         checkLogin();
 
-        var powers = cachePower!.GetAllPowers().Count;
-        GameUtil.SetAchieveCount(ConstDefine.AchieveType.Power, powers - 1);
-        if (powers >= 1000)
+        // The stations won. The number of records less one says the same once past the twelve a new
+        // save starts with, but would credit a new player with eleven stations never fought.
+        var powers = cachePower!.GetAllPowers();
+        GameUtil.SetAchieveCount(ConstDefine.AchieveType.Power, powers.Count(p => p.State == CachePower.Won));
+        if (powers.Count >= 1000)
         {
             GameUtil.AddDailyTaskCount(ConstDefine.DailyTaskType.Power, 30);
         }

@@ -95,16 +95,19 @@ public sealed class MainScreenTests : IDisposable
         Assert.Equal(shell.Now, Caches.GetCache<CachePlayer>().GetTick());
     }
 
-    [Fact]
-    public void Entering_sets_the_power_and_endless_achievements()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(19)]
+    public void Entering_sets_the_power_achievement_to_the_stations_won_and_the_endless_one_to_the_best_pass(int won)
     {
-        ShellGame.Win(1, 2, 3);
+        ShellGame.Win(Enumerable.Range(1, won).ToArray());
         var endless = Caches.GetCache<CacheEndless>();
         endless.GetEndless().MaxPass = 17;
         shell.EnterGame();
 
         var achieve = Caches.GetCache<CacheAchieve>();
-        Assert.Equal(Caches.GetCache<CachePower>().GetAllPowers().Count - 1, achieve.GetAchieve((int)ConstDefine.AchieveType.Power).Count);
+        Assert.Equal(won, achieve.GetAchieve((int)ConstDefine.AchieveType.Power).Count);
         Assert.Equal(17, achieve.GetAchieve((int)ConstDefine.AchieveType.Endless).Count);
     }
 
