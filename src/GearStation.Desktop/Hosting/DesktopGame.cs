@@ -6,6 +6,7 @@ using GearStation.Desktop.Text;
 using GearStation.Engine.Hosting;
 using GearStation.Engine.Platform;
 using GearStation.Engine.UI;
+using GearStation.Game;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -58,6 +59,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _booted;
     private bool _firstFrameShown;
     private TimeSpan _lastDrawn;
+    private StartFailure? _failure;
+    private bool _failureDrawn;
+    private bool _failureKeyDown;
 
     /// <param name="start">Builds the game's first screen once the window and its graphics exist; returns the canvas to draw.</param>
     public DesktopGame(DesktopOptions options, AppFolders folders, IReadOnlyList<ScriptStep>? script, Func<Canvas?> start)
@@ -154,8 +158,61 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         {
             // A broken table or view must stop the game with its reason, not leave a window showing nothing.
             Log.Error("Start-up failed: " + e);
-            Quit(1, "The game could not start: " + e.Message);
+            ShowFailure("游戏无法启动", e is GameDataException ? "游戏自带的数据表已损坏，请重新安装游戏。\n" + e.Message : e.Message, 1);
         }
+    }
+
+    /// <summary>
+    /// Replaces whatever the window shows with a card giving the reason the game cannot go on, and
+    /// quits with <paramref name="exitCode"/> once the player has read it (a click, Enter, Esc or
+    /// Space, or closing the window). A scripted or timed run quits as soon as the card is drawn,
+    /// after its screenshot. The reason also goes to stderr, for whoever started the game from a shell.
+    /// </summary>
+    public void ShowFailure(string title, string reason, int exitCode)
+    {
+        if (_failure != null)
+        {
+            return;
+        }
+
+        _failure = new StartFailure(title, reason, exitCode);
+        Console.Error.WriteLine("The game could not start: " + reason);
+        _mustDraw = true;
+        if (_timedShot != null)
+        {
+            RequestScreenshot(_timedShot);
+            _timedShot = null;
+        }
+    }
+
+    private bool Automated => _script != null || _options.ScreenshotPath != null || _bench != null;
+
+    /// <summary>The failure card's frame: no game runs behind it, and only the player's acknowledgement (or automation) ends it.</summary>
+    private void UpdateFailure()
+    {
+        if (_failureDrawn && Automated && _screenshotPath == null)
+        {
+            Quit(_failure!.ExitCode, null);
+            return;
+        }
+
+        if (!IsActive)
+        {
+            return;
+        }
+
+        var keyboard = Keyboard.GetState();
+        var mouse = Mouse.GetState(Window);
+        var down = keyboard.IsKeyDown(Keys.Enter) || keyboard.IsKeyDown(Keys.Escape) || keyboard.IsKeyDown(Keys.Space)
+            || mouse.LeftButton == ButtonState.Pressed;
+
+        // A press already held when the card came up is not an answer to it; a release after a press is.
+        if (_failureKeyDown && !down && _failureDrawn)
+        {
+            Quit(_failure!.ExitCode, null);
+        }
+
+        _failureKeyDown = down;
     }
 
     protected override void UnloadContent()
@@ -182,6 +239,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         // frame's suspend check, ahead of the clock's tick.
         _clockOffset?.Refresh();
         BootOnce();
+        if (_failure != null)
+        {
+            UpdateFailure();
+            RecordFrame();
+            base.Update(gameTime);
+            return;
+        }
+
         var frame = _pacer.BeginFrame(_clock.Elapsed);
         var step = (float)_pacer.Step.TotalSeconds;
         _script?.Update(step * frame.Steps);
@@ -225,7 +290,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         _batch.Begin(width, height);
         var canvas = Canvas.main;
-        if (canvas != null)
+        if (_failure != null)
+        {
+            // A start that broke halfway may have left a canvas; none of it is worth showing.
+            DrawFailureCard(new CanvasScaler(width, height), _failure);
+        }
+        else if (canvas != null)
         {
             canvas.SetScreenSize(width, height);
             _renderer.Pressed = _input.Pressed;
@@ -282,6 +352,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _blit.End();
         _mustDraw = false;
         _firstFrameShown = true;
+        _failureDrawn = _failure != null;
         _lastDrawn = _clock.Elapsed;
         WriteScreenshot();
         if (_bench != null)
@@ -366,6 +437,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _text.Draw(new TextBox([new TextRun("正在启动……", Engine.UI.Color.white)], 24, new Num.Vector2(0.5f, 0.5f), true), new RectF(-280, -60, 560, 120), m);
     }
 
+    private void DrawFailureCard(CanvasScaler canvas, StartFailure failure)
+    {
+        var m = canvas.CanvasToWindow;
+        _painter.RoundedRect(new RectF(-440, -210, 880, 420), m, 24, 3, new XnaColor(74, 44, 52), new XnaColor(40, 26, 34), new XnaColor(222, 90, 90));
+        _text.Draw(new TextBox([new TextRun(failure.Title, new Engine.UI.Color(1f, 0.86f, 0.86f, 1f))], 34, new Num.Vector2(0.5f, 0.5f), false, Bold: true), new RectF(-400, 120, 800, 60), m);
+        _text.Draw(new TextBox([new TextRun(failure.Reason, Engine.UI.Color.white)], 22, new Num.Vector2(0.5f, 0.5f), true, 1.2f), new RectF(-400, -110, 800, 220), m);
+        _text.Draw(new TextBox([new TextRun("详情已写入日志：" + _folders.LogPath + "\n点击窗口或按回车键退出", new Engine.UI.Color(0.75f, 0.78f, 0.84f, 1f))], 18, new Num.Vector2(0.5f, 0.5f), true), new RectF(-400, -195, 800, 70), m);
+    }
+
+    private sealed record StartFailure(string Title, string Reason, int ExitCode);
+
     // --- automation -------------------------------------------------------------------------
 
     public Num.Vector2? LocateWidget(string page, string path, out string reason)
@@ -402,7 +484,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         }
 
         _quitting = true;
-        ExitCode = exitCode;
+
+        // Whatever ends the run after a failure card (its screenshot, a script's quit) ends it as failed.
+        ExitCode = exitCode == 0 && _failure != null ? _failure.ExitCode : exitCode;
         if (message != null)
         {
             Console.Error.WriteLine(message);
