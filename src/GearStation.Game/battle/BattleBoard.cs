@@ -175,8 +175,7 @@ public class BattleBoard
             return false;
         }
 
-        BattleRules.SelfDispatch(mPoints[fromIndex], mPoints[toIndex]);
-        return true;
+        return BattleRules.SelfDispatch(mPoints[fromIndex], mPoints[toIndex]);
     }
 
     /// <summary>The win is tested first: a board on which both sides vanished in one step is won.</summary>

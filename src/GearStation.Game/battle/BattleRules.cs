@@ -143,8 +143,16 @@ public static class BattleRules
     /// sending. Sending back along a transfer that is coming this way cancels it, so two circles never
     /// pump troops into each other.
     /// </summary>
-    public static void SelfDispatch(MPowerPoint from, MPowerPoint to)
+    /// <returns>False, and nothing changes, when the source holds fewer than one troop.</returns>
+    public static bool SelfDispatch(MPowerPoint from, MPowerPoint to)
     {
+        // A circle drained below zero by a fight would "send" a negative amount, pulling troops
+        // back out of the target: it has nothing to send.
+        if (from.SelfCount < 1)
+        {
+            return false;
+        }
+
         from.SelfToPoint = to;
         from.SelfMove = 0;
         from.SelfMaxMove = (long)(from.SelfCount * 0.8f);
@@ -154,11 +162,18 @@ public static class BattleRules
             to.SelfToPoint = null;
             to.SelfMaxMove = 0;
         }
+
+        return true;
     }
 
-    /// <summary>The enemy sends half of what the circle holds.</summary>
-    public static void MonsterDispatch(MPowerPoint from, MPowerPoint to)
+    /// <summary>The enemy sends half of what the circle holds; like the player, nothing from an emptied circle.</summary>
+    public static bool MonsterDispatch(MPowerPoint from, MPowerPoint to)
     {
+        if (from.MonsterCount < 1)
+        {
+            return false;
+        }
+
         from.MonsterToPoint = to;
         from.MonsterMove = 0;
         from.MonsterMaxMove = from.MonsterCount / 2;
@@ -168,5 +183,7 @@ public static class BattleRules
             to.MonsterToPoint = null;
             to.MonsterMaxMove = 0;
         }
+
+        return true;
     }
 }

@@ -196,24 +196,28 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         var share = Find<Image>(view, "prog_Value");
         var body = view.GetComponent<Image>();
 
+        // A transfer may drain a circle below zero (the rules keep that count); the player never
+        // sees fewer than no troops.
+        var self = Math.Max(0, point.SelfCount);
+        var monster = Math.Max(0, point.MonsterCount);
         if (BattleRules.IsSelf(point))
         {
-            gear.text = point.SelfCount.ToString(CultureInfo.InvariantCulture);
+            gear.text = self.ToString(CultureInfo.InvariantCulture);
             share.fillAmount = 1;
             add.text = GrowthText(point);
             body?.color = SelfColor;
         }
         else if (BattleRules.IsMonster(point))
         {
-            gear.text = point.MonsterCount.ToString(CultureInfo.InvariantCulture);
+            gear.text = monster.ToString(CultureInfo.InvariantCulture);
             share.fillAmount = 0;
             add.text = GrowthText(point);
             body?.color = MonsterColor;
         }
         else if (BattleRules.IsFight(point))
         {
-            gear.text = point.SelfCount.ToString(CultureInfo.InvariantCulture) + "vs" + point.MonsterCount.ToString(CultureInfo.InvariantCulture);
-            share.fillAmount = (float)point.SelfCount / (point.SelfCount + point.MonsterCount);
+            gear.text = self.ToString(CultureInfo.InvariantCulture) + "vs" + monster.ToString(CultureInfo.InvariantCulture);
+            share.fillAmount = self + monster > 0 ? (float)self / (self + monster) : 0;
             add.text = "";
             body?.color = FightColor;
         }
@@ -437,17 +441,26 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         ShowPage<HelpViewLogic>(new Message(null, HelpText));
     }
 
-    /// <summary>The battle runs on while the question is open; confirming gives the level up.</summary>
+    /// <summary>
+    /// The battle runs on while the question is open; confirming gives the level up. Once the battle
+    /// is decided there is nothing left to give up: its result dialog is on its way and must not be
+    /// met by a question, nor the page left before it is shown.
+    /// </summary>
     public void onBackClick()
     {
         AudioManager.Instance.PlayClickEffect();
+        if (battle?.board.state is BattleState.Won or BattleState.Lost)
+        {
+            return;
+        }
+
         ShowPage<CommonTipViewLogic>(new Message(Close, BackQuestion));
     }
 
     /// <summary>
-    /// The decided battle: the board stops at once, before the win pays. The tip dialog keeps the
-    /// text it was built with, so an open question is closed first and the result follows it half a
-    /// second later rather than hiding behind the question's words.
+    /// The decided battle: the board stops at once, before the win pays. An open question is closed
+    /// first and the result follows it half a second later, so the player sees the question go
+    /// rather than its words change under the finger.
     /// </summary>
     private void onResult(BattleState state)
     {

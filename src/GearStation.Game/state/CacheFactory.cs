@@ -21,10 +21,11 @@ public class CacheFactory : RecordCache<MFactory>
 
     public int GetLevelById(int id) => Get(id).Level;
 
+    /// <summary>Adds <paramref name="count"/> levels; a level lives in 32 bits and stops at its top rather than wrap to a negative one.</summary>
     public void SetLevelUp(int id, long count)
     {
         var record = Get(id);
-        record.Level = (int)(record.Level + count);
+        record.Level = (int)Math.Clamp(count >= int.MaxValue ? int.MaxValue : record.Level + count, 0, int.MaxValue);
         GameUtil.SetAchieveCount(ConstDefine.AchieveType.Factory, record.Level);
     }
 

@@ -78,6 +78,40 @@ public class AIManagerTests
     }
 
     [Fact]
+    public void Neither_side_sends_from_a_circle_drained_below_zero()
+    {
+        // Circle 5 and circle 1 were drained below zero by transfers; their empty neighbours are
+        // picked without a draw, and the orders are refused. Circle 0 still sends as before.
+        var (manager, board, random) = Board("M....S....");
+        board.mPoints[5].SelfCount = -10;
+        board.mPoints[1].MonsterCount = -10;
+
+        manager.player!.thinkAttack();
+        manager.ai!.thinkAttack();
+
+        Assert.Equal("2---------", Targets(board, p => p.MonsterToPoint));
+        Assert.Equal("----------", Targets(board, p => p.SelfToPoint));
+        Assert.Equal(0, random.Taken);
+    }
+
+    [Theory]
+    [InlineData(-10, 50)]
+    [InlineData(0, 50)]
+    public void An_order_from_fewer_than_one_troop_pulls_nothing_back_from_its_target(long source, long target)
+    {
+        var from = new MPowerPoint { Id = 5, SelfCount = source, MonsterCount = source };
+        var to = new MPowerPoint { Id = 6, SelfCount = target, MonsterCount = target };
+
+        Assert.False(BattleRules.SelfDispatch(from, to));
+        Assert.False(BattleRules.MonsterDispatch(from, to));
+        BattleRules.SelfTransfer(from);
+        BattleRules.MonsterTransfer(from);
+
+        Assert.Equal((source, target), (from.SelfCount, to.SelfCount));
+        Assert.Equal((source, target), (from.MonsterCount, to.MonsterCount));
+    }
+
+    [Fact]
     public void The_enemy_sends_half_and_a_second_order_between_two_circles_cancels_the_first()
     {
         // Circle 0 misses circle 2 and orders 0->1; circle 1 misses 3 and 2, then orders 1->0 with a

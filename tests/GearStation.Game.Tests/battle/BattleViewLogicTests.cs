@@ -80,14 +80,20 @@ public sealed class BattleViewLogicTests : IDisposable
         Assert.Equal("", _game.Text(Circle(3) + "/txt_Gear"));
         Assert.Equal(0.75f, _game.Fill(Circle(3) + "/prog_Value"));
 
-        // Drained by its own transfer below zero and still no enemy: shown as the player's.
+        // Drained by its own transfer below zero and still no enemy: shown as the player's, holding none.
         point.SelfCount = -4;
         point.Interval = 1.2f;
         point.Add = 10;
         page.updateGear(3);
-        Assert.Equal("-4", _game.Text(Circle(3) + "/txt_Gear"));
+        Assert.Equal("0", _game.Text(Circle(3) + "/txt_Gear"));
         Assert.Equal("+10/1.2秒", _game.Text(Circle(3) + "/txt_Add"));
         Assert.Equal(1f, _game.Fill(Circle(3) + "/prog_Value"));
+
+        // Below zero under an enemy: no negative count and no bar beyond its ends.
+        point.MonsterCount = 10;
+        page.updateGear(3);
+        Assert.Equal("0vs10", _game.Text(Circle(3) + "/txt_Gear"));
+        Assert.Equal(0f, _game.Fill(Circle(3) + "/prog_Value"));
     }
 
     [Fact]
@@ -319,6 +325,26 @@ public sealed class BattleViewLogicTests : IDisposable
         Assert.Equal(CachePower.Won, Cache<CachePower>().GetUnlock(1));
         Assert.Equal(CachePower.Open, Cache<CachePower>().GetUnlock(2));
         Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void Back_pressed_while_the_result_waits_asks_nothing_and_the_win_dialog_follows()
+    {
+        var page = Open();
+        var award = page.battle!.awardCoins;
+        _game.Click(Page + "/btn_Back");
+        page.mPoints[0].MonsterCount = 0;
+        _game.Frame();
+        Assert.False(_game.IsOpen(Tip));
+
+        _game.Click(Page + "/btn_Back");
+        Assert.False(_game.IsOpen(Tip));
+        _game.Advance(0.6);
+
+        Assert.Equal("胜利啦！\r\n\r\n获得: 金币x" + award + "！", _game.Text(Tip + "/node_Tip/txt_Tip"));
+        Assert.False(_game.IsVisible(Tip + "/node_Tip/btn_Cancel"));
+        _game.Click(Tip + "/node_Tip/btn_Sure");
+        Assert.False(_game.IsOpen<BattleViewLogic>());
     }
 
     [Fact]

@@ -32,6 +32,20 @@ public sealed class EconomyCacheTests
         Assert.Contains("\"Level\":11", save.Json("new_factory"));
     }
 
+    [Theory]
+    [InlineData(2_147_483_600, 100L)]
+    [InlineData(5, long.MaxValue)]
+    public void Levelling_stops_at_the_top_of_a_level_rather_than_wrapping_below_zero(int level, long count)
+    {
+        using var save = new SaveFolder();
+        var factory = SaveFolder.Cache<CacheFactory>();
+        factory.ResetFactory(level, 0, 60);
+
+        factory.SetLevelUp(1, count);
+
+        Assert.Equal(int.MaxValue, factory.GetLevelById(1));
+    }
+
     [Fact]
     public void The_exchange_offers_stay_within_their_ranges_and_reach_their_bounds()
     {

@@ -194,7 +194,7 @@ public class DBCache
         {
             if (text != null)
             {
-                ArrayPool<byte>.Shared.Return(text);
+                EncodeUtil.Instance.pool.Return(text);
             }
         }
     }

@@ -42,27 +42,33 @@ public class EncodeUtil : Singleton<EncodeUtil>
     /// </summary>
     internal int EncryptToBase64(ReadOnlySpan<byte> plain, out byte[] text)
     {
-        var pool = ArrayPool<byte>.Shared;
-        byte[] cipher;
-        int cipherLength;
-        lock (_gate)
-        {
-            var aes = CurrentAes();
-            cipher = pool.Rent(aes.GetCiphertextLengthEcb(plain.Length, PaddingMode.PKCS7));
-            cipherLength = aes.EncryptEcb(plain, cipher, PaddingMode.PKCS7);
-        }
-
+        byte[]? cipher = null;
         try
         {
+            int cipherLength;
+            lock (_gate)
+            {
+                var aes = CurrentAes();
+                cipher = pool.Rent(aes.GetCiphertextLengthEcb(plain.Length, PaddingMode.PKCS7));
+                cipherLength = aes.EncryptEcb(plain, cipher, PaddingMode.PKCS7);
+            }
+
             text = pool.Rent(Base64.GetMaxEncodedToUtf8Length(cipherLength));
             Base64.EncodeToUtf8(cipher.AsSpan(0, cipherLength), text, out _, out var written);
             return written;
         }
         finally
         {
-            pool.Return(cipher);
+            // Also when the encryption throws: a buffer kept from the pool is memory lost on every save.
+            if (cipher != null)
+            {
+                pool.Return(cipher);
+            }
         }
     }
+
+    /// <summary>Where the save buffers come from and go back to; the shared pool, unless a test counts them.</summary>
+    internal ArrayPool<byte> pool { get; set; } = ArrayPool<byte>.Shared;
 
     public string RijndaelDecrypt(string pString)
     {

@@ -17,8 +17,11 @@ public class CommonTipViewLogic : ZemUIPage
     public Button? btn_Cancel;
     public Button? node_Close;
 
-    // The switches of the dialog as it was built; a later show only swaps the callback.
+    // The switches of the message on show; every show reads its own message, also over an open dialog.
     private string[] _fields = [];
+
+    // Where the view puts OK beside Cancel; an OK-only message centres it, the next message may not.
+    private Vector3 _sureBeside;
 
     public CommonTipViewLogic()
         : base(UIType.Normal, UIMode.DoNothing, UICollider.None)
@@ -28,29 +31,34 @@ public class CommonTipViewLogic : ZemUIPage
 
     public override void Awake(SceneObject view)
     {
+        // Refused while building, so that no half-filled dialog stays up.
+        ReadMessage();
         node_Tip = FindNode("node_Tip");
         txt_Tip = Find<Text>(node_Tip, "txt_Tip");
         btn_Sure = Bind(node_Tip, "btn_Sure", onSureClick);
         btn_Cancel = Bind(node_Tip, "btn_Cancel", onCancelClick);
         node_Close = Bind("node_Close", onCloseClick);
-
-        onLoadPage();
+        _sureBeside = btn_Sure.transform.localPosition;
     }
+
+    /// <summary>
+    /// Every show fills the dialog from its message: a dialog shown again while open (the battle's
+    /// result over the question to leave) must say the new text with the new buttons.
+    /// </summary>
+    public override void Refresh() => onLoadPage();
 
     public void onLoadPage()
     {
-        var message = data as Message
-            ?? throw new InvalidOperationException("CommonTipViewLogic needs a Message as its page data, not " + (data?.GetType().Name ?? "nothing"));
-
+        var message = ReadMessage();
         _fields = (message.Content ?? "").Split('|');
         txt_Tip!.text = _fields[0];
-        if (_fields.Length >= 2 && _fields[1] == "false")
-        {
-            btn_Cancel!.gameObject.SetActive(false);
-            var at = btn_Sure!.transform.localPosition;
-            btn_Sure.transform.localPosition = new Vector3(0, at.Y, at.Z);
-        }
+        var okOnly = _fields.Length >= 2 && _fields[1] == "false";
+        btn_Cancel!.gameObject.SetActive(!okOnly);
+        btn_Sure!.transform.localPosition = okOnly ? new Vector3(0, _sureBeside.Y, _sureBeside.Z) : _sureBeside;
     }
+
+    private Message ReadMessage() => data as Message
+        ?? throw new InvalidOperationException("CommonTipViewLogic needs a Message as its page data, not " + (data?.GetType().Name ?? "nothing"));
 
     public void onSureClick()
     {

@@ -57,6 +57,33 @@ public sealed class SaveFormatTests
     }
 
     [Fact]
+    public void A_save_whose_encryption_throws_gives_its_buffer_back_to_the_pool()
+    {
+        using var scope = new GameTestScope();
+        var pool = new ShortChangingPool();
+        EncodeUtil.Instance.pool = pool;
+
+        Assert.ThrowsAny<ArgumentException>(() => EncodeUtil.Instance.EncryptToBase64("[]"u8, out _));
+
+        Assert.Equal((1, 1), (pool.rented, pool.returned));
+    }
+
+    /// <summary>Hands out buffers one byte too short, so the cipher throws once it has its buffer.</summary>
+    private sealed class ShortChangingPool : System.Buffers.ArrayPool<byte>
+    {
+        public int rented;
+        public int returned;
+
+        public override byte[] Rent(int minimumLength)
+        {
+            rented++;
+            return new byte[Math.Max(0, minimumLength - 1)];
+        }
+
+        public override void Return(byte[] array, bool clearArray = false) => returned++;
+    }
+
+    [Fact]
     public void Records_serialise_in_declaration_order_then_data_and_key()
     {
         using var scope = new GameTestScope();

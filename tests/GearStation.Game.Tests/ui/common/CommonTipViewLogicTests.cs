@@ -65,6 +65,22 @@ public sealed class CommonTipViewLogicTests : IDisposable
         Assert.Equal(0, _calls);
     }
 
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void ShownAgainWhileOpenItSaysTheNewMessageWithTheNewSwitches(string content, bool cancelShown, bool backdropCloses)
+    {
+        var sureAt = _game.Show<CommonTipViewLogic>(new Message(Count, "x")).btn_Sure!.transform.localPosition;
+        _game.Show<CommonTipViewLogic>(new Message(Count, "先前的话|false|false"));
+
+        _game.Show<CommonTipViewLogic>(new Message(Count, content));
+
+        Assert.Equal(content.Split('|')[0], _game.Text(Tip + "/node_Tip/txt_Tip"));
+        Assert.Equal(cancelShown, _game.IsVisible(Cancel));
+        Assert.Equal(cancelShown ? sureAt.X : 0, _game.LocalPosition(Sure).X);
+        _game.Click(Backdrop);
+        Assert.Equal(!backdropCloses, _game.IsOpen<CommonTipViewLogic>());
+    }
+
     [Fact]
     public void CancelClosesWithoutTheCallback()
     {
@@ -92,16 +108,14 @@ public sealed class CommonTipViewLogicTests : IDisposable
     }
 
     [Fact]
-    public void ShowingItAgainWhileOpenSwapsOnlyTheCallback()
+    public void ShowingItAgainWhileOpenTakesTheNewMessageAndItsCallback()
     {
         var first = 0;
         _game.Show<CommonTipViewLogic>(new Message(() => first++, "第一个|false|false"));
         _game.Show<CommonTipViewLogic>(new Message(Count, "第二个"));
 
-        Assert.Equal("第一个", _game.Text(Tip + "/node_Tip/txt_Tip"));
-        Assert.False(_game.IsVisible(Cancel));
-        _game.Click(Backdrop);
-        Assert.True(_game.IsOpen<CommonTipViewLogic>());
+        Assert.Equal("第二个", _game.Text(Tip + "/node_Tip/txt_Tip"));
+        Assert.True(_game.IsVisible(Cancel));
 
         _game.Click(Sure);
 
