@@ -371,21 +371,57 @@ public sealed class HeadlessGame : IDisposable
     /// </summary>
     public static void ResetProcessState()
     {
-        ZemUIPage.ResetAll();
-        ZemUIBind.Reset();
+        foreach (var entry in ResetList)
+        {
+            entry.Reset();
+        }
+    }
+
+    /// <summary>
+    /// What <see cref="ResetProcessState"/> puts back, in order, each step with the statics it puts
+    /// back ("Class.member"). A static that a run can change joins a step here, or is marked
+    /// <c>[ProcessWide]</c> when every run shares it on purpose; <c>ProcessStateTests</c> names any
+    /// that did neither.
+    /// </summary>
+    public static readonly IReadOnlyList<ResetEntry> ResetList =
+    [
+        new(ZemUIPage.ResetAll, "ZemUIPage.m_allPages", "ZemUIPage.m_currentPageNodes", "ZemUIPage.timingDestory", "ZemUIPage.delegateSyncLoadUI"),
+        new(ZemUIBind.Reset, "ZemUIBind.isBind"),
 
         // No single instance may grow a scene object while the scene is being torn down.
-        SceneSingletons.Uninstall();
-        EngineHost.ResetAll();
-        Singletons.ResetAll();
-        FrameErrors.observer = null;
-        Log.Reset();
-        Platform.Reset();
+        new(SceneSingletons.Uninstall, "Singletons.SceneLookup", "Singletons.Created"),
+        new(
+            EngineHost.ResetAll,
+            "Tweens.Active", "Tweens.defaultEase",
+            "TimerScheduler.Timers", "TimerScheduler.ToAdd",
 
-        // A run may have pointed the resources elsewhere (a test's own views); the next one starts from the shipped ones.
-        Resources.rootPath = Platform.Folders.ResourcesPath;
-        GameSettings.UseDefaults();
-    }
+            // Destroying every object disables every layout group, which takes it off the list.
+            "Stage.Roots", "Stage.PendingStarts", "Stage.Updaters", "LayoutGroup.Enabled",
+            "Canvas.main", "InputField.focused",
+            "PointerInput._down", "PointerInput._downPoint", "PointerInput._lastPoint", "PointerInput._pressed", "PointerInput._dragging", "PointerInput.DragThreshold",
+            "Application.Pending", "Application.isPaused", "Application.isQuitRequested", "Application.pauseChanged", "Application.quitRequested", "Application.urlOpener", "Application.allowedUrlSchemes",
+            "MainThread.Pending",
+            "Time._timeScale", "Time.deltaTime", "Time.unscaledDeltaTime", "Time.time", "Time.unscaledTime", "Time.frameCount", "Time.maximumDeltaTime"),
+        new(Singletons.ResetAll, "Singleton._instance", "Singleton.applicationIsQuitting"),
+        new(
+            () =>
+            {
+                FrameErrors.observer = null;
+                FrameErrors.rethrow = false;
+            },
+            "FrameErrors.observer", "FrameErrors.rethrow"),
+        new(Log.Reset, "Log._sinks"),
+        new(() => ConsoleLogSink.Quiet = false, "ConsoleLogSink.Quiet"),
+        new(Platform.Reset, "Platform.Clock", "Platform.TimeZone", "Platform.Random", "Platform.Audio", "Platform._folders"),
+
+        // A run may have pointed the resources elsewhere (a test's own views); the next one starts
+        // from the shipped ones, and setting the root forgets the views read from the old one.
+        new(() => Resources.rootPath = Platform.Folders.ResourcesPath, "Resources._root", "Resources.Views", "Resources.Documents"),
+        new(UiStyleSheet.ResetCurrent, "UiStyleSheet._current"),
+        new(() => GearStation.Engine.UI.Text.measurer = EstimatingTextMeasurer.Instance, "Text.measurer"),
+        new(() => GameSettings.UseDefaults(), "GameSettings._current"),
+        new(ZemFramework.Http.GameServerAddress.Reset, "GameServerAddress.embeddedBase", "GameServerAddress.embeddedTime"),
+    ];
 
     /// <summary>
     /// The wall clock moves first, so everything the frame runs reads the frame's own time. It moves
@@ -461,3 +497,6 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 }
+
+/// <summary>One step of the headless host's reset, and the statics ("Class.member") it puts back.</summary>
+public sealed record ResetEntry(Action Reset, params string[] Members);

@@ -15,6 +15,7 @@ public static class Resources
     private static readonly object Gate = new();
     private static readonly Dictionary<string, ViewTemplate?> Views = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, JsonObject?> Documents = new(StringComparer.Ordinal);
+    [ProcessWide("component classes by name, registered once; the same in every run")]
     private static readonly Dictionary<string, Func<Component>> ComponentFactories = new(StringComparer.Ordinal);
     private static string? _root;
 

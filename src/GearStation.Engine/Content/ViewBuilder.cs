@@ -13,6 +13,7 @@ namespace GearStation.Engine.Content;
 /// </summary>
 internal static class ViewBuilder
 {
+    [ProcessWide("the keys a view node may carry; never changes")]
     private static readonly HashSet<string> NodeKeys =
     [
         "name", "active", "rect", "style", "sprite", "shape", "color", "raycast", "text", "fontSize", "align",
@@ -20,12 +21,14 @@ internal static class ViewBuilder
         "toggleGroup", "input", "scroll", "mask", "layout", "fit", "components", "children", "use", "overrides", "templates",
     ];
 
+    [ProcessWide("the keys a rect may carry; never changes")]
     private static readonly HashSet<string> RectKeys =
         ["anchor", "anchorMin", "anchorMax", "pivot", "pos", "size", "scale", "rotation", "insets"];
 
     // Toggles that asked for a group while their ancestors were still being built: a node's
     // children are built before it is, so the group on a parent exists only once they are done.
     // Builds run one at a time under the resource lock.
+    [ProcessWide("scratch of one build, emptied before it returns")]
     private static readonly List<(Toggle toggle, string where)> PendingGroups = [];
 
     public static SceneObject Build(JsonObject doc, string path)

@@ -12,6 +12,7 @@ public static class Application
 {
     // A return found after the fact (the loop was suspended) is raised whatever the pause state.
     private static readonly Queue<(bool Paused, bool Found)> Pending = new();
+    [ProcessWide("the schemes a fresh run allows; never changes")]
     private static readonly HashSet<string> DefaultSchemes = ["http", "https"];
 
     /// <summary>Raised with true when the game goes to the background and false when it is back.</summary>

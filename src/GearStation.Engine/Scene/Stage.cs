@@ -12,6 +12,7 @@ public static class Stage
     private static readonly List<SceneObject> Roots = [];
     private static readonly List<Component?> PendingStarts = [];
     private static readonly List<Component?> Updaters = [];
+    [ProcessWide("which hooks a component class overrides; the same in every run")]
     private static readonly ConcurrentDictionary<Type, (bool start, bool update)> Overrides = new();
 
     public static ListView<SceneObject> roots => new(Roots);

@@ -13,9 +13,11 @@ public sealed class LayoutGroup : Component
 {
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly List<LayoutGroup> Enabled = [];
+    [ProcessWide("scratch of one layout pass")]
     private static readonly List<(int depth, LayoutGroup group)> Order = [];
     private static readonly Comparison<(int depth, LayoutGroup group)> DeepestFirst = (a, b) => b.depth.CompareTo(a.depth);
 
+    [ProcessWide("scratch of one layout pass")]
     [ThreadStatic]
     private static List<SceneObject>? _children;
 

@@ -16,7 +16,9 @@ public static class PointerInput
     private static bool _dragging;
 
     /// <summary>World units a press may wander and still count as a click.</summary>
-    public static float DragThreshold { get; set; } = 10f;
+    public const float DefaultDragThreshold = 10f;
+
+    public static float DragThreshold { get; set; } = DefaultDragThreshold;
 
     public static bool isPressed => _pressed;
 
@@ -92,8 +94,11 @@ public static class PointerInput
     public static void Reset()
     {
         _down = default;
+        _downPoint = default;
+        _lastPoint = default;
         _pressed = false;
         _dragging = false;
+        DragThreshold = DefaultDragThreshold;
     }
 
     private static HitResult Press(HitResult hit)

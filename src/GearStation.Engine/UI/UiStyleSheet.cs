@@ -31,6 +31,9 @@ public sealed class UiStyleSheet
         set => _current = value;
     }
 
+    /// <summary>Forgets the sheet in use; the next use loads the shipped one again.</summary>
+    public static void ResetCurrent() => _current = null;
+
     public IReadOnlyDictionary<string, UiStyle> styles => _styles;
 
     /// <summary>The look named <paramref name="name"/>, or null (logged once per name) when the sheet lacks it.</summary>

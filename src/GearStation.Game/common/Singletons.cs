@@ -7,6 +7,7 @@ namespace GearStation.Game;
 public static class Singletons
 {
     private static readonly object Gate = new();
+    [GearStation.Engine.ProcessWide("every single-instance class, registered once by its static constructor")]
     private static readonly Dictionary<Type, (Action Forget, Action Quit)> Known = [];
 
     /// <summary>

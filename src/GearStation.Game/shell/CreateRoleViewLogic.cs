@@ -17,6 +17,7 @@ public class CreateRoleViewLogic : ZemUIPage
     /// <summary>An empty name would go up at once and leave a blank row on the boards.</summary>
     public const string EmptyNameMessage = "角色名不能为空";
 
+    [GearStation.Engine.ProcessWide("the encoding, looked up once")]
     private static Encoding? gb2312;
 
     public SceneObject? node_Tip;

@@ -32,6 +32,7 @@ public class DBCache
     private bool _fileTrusted;
     private bool _backupTaken;
 
+    [GearStation.Engine.ProcessWide("one scratch buffer per thread, emptied before each save")]
     [ThreadStatic]
     private static ByteBuffer? _jsonBuffer;
 

@@ -16,6 +16,7 @@ namespace GearStation.Game;
 /// </summary>
 internal static class SaveJsonWriter
 {
+    [GearStation.Engine.ProcessWide("how each record type is written; the same in every run")]
     private static readonly ConcurrentDictionary<Type, object?> Plans = new();
 
     private static readonly byte[] DataPrefix = Encoding.UTF8.GetBytes("{\"Data\":");

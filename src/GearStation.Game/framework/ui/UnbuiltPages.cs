@@ -11,6 +11,7 @@ public static class UnbuiltPages
     public const string ComingSoon = "即将开启，敬请期待！";
 
     // One page per line, in no particular order, each with its comma, so removals merge cleanly.
+    [GearStation.Engine.ProcessWide("a fixed list")]
     private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
     {
         "AchieveViewLogic",

@@ -230,6 +230,9 @@ public abstract partial class ZemUIPage
         m_allPages = null;
         m_currentPageNodes = null;
         timingDestory = null;
+
+        // The next page made installs the shipped loader again (ZemUIBind), over any a test put in.
+        delegateSyncLoadUI = null;
     }
 
     public void Show()
