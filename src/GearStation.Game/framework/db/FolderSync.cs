@@ -12,6 +12,7 @@ internal static class FolderSync
     private const int ReadOnly = 0;
 
     // Once a flush has failed it will not start working within this run, and trying costs a system call.
+    [GearStation.Engine.ProcessWide("what the file system can do; learnt once per process")]
     private static bool _unsupported;
 
     public static void Flush(string folder)

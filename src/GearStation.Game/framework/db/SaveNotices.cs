@@ -6,6 +6,7 @@ namespace GearStation.Game;
 /// </summary>
 public static class SaveNotices
 {
+    [GearStation.Engine.ProcessWide("a fixed table")]
     private static readonly Dictionary<string, string> Areas = new(StringComparer.Ordinal)
     {
         ["new_achieve"] = "成就",
