@@ -18,7 +18,7 @@ internal static class ViewBuilder
     [
         "name", "active", "rect", "style", "sprite", "shape", "color", "raycast", "text", "fontSize", "align",
         "wrap", "bold", "lineSpacing", "richText", "fill", "slice", "preserveAspect", "button", "toggle",
-        "toggleGroup", "input", "scroll", "mask", "layout", "fit", "components", "children", "use", "overrides", "templates",
+        "toggleGroup", "input", "scroll", "list", "mask", "layout", "fit", "components", "children", "use", "overrides", "templates",
     ];
 
     [ProcessWide("the keys a rect may carry; never changes")]
@@ -598,6 +598,36 @@ internal static class ViewBuilder
             }
         }
 
+        if (node["list"] is { } li)
+        {
+            var block = Block(li, where + ".list", "padding", "spacing", "cell", "columns");
+            if (obj.GetComponent<ScrollRect>() == null)
+            {
+                throw new ViewFormatException(where + ".list goes on a node with a \"scroll\" block.");
+            }
+
+            var list = obj.GetComponent<VirtualList>() ?? obj.AddComponent(new VirtualList());
+            if (block["padding"] is { } pad)
+            {
+                list.padding = Padding(pad, where + ".list.padding");
+            }
+
+            if (block["spacing"] is { } sp)
+            {
+                list.spacing = sp is JsonArray ? Vec2(sp, where + ".list.spacing") : new Vector2(Float(sp, where + ".list.spacing"));
+            }
+
+            if (block["cell"] is { } cell)
+            {
+                list.cellSize = Vec2(cell, where + ".list.cell");
+            }
+
+            if (block["columns"] is { } cols)
+            {
+                list.columns = (int)Float(cols, where + ".list.columns");
+            }
+        }
+
         if (node["layout"] is { } lay)
         {
             var block = Block(lay, where + ".layout", "type", "padding", "spacing", "cell", "columns", "align", "expand", "fit");
@@ -615,15 +645,7 @@ internal static class ViewBuilder
 
             if (block["padding"] is { } pad)
             {
-                if (pad is JsonArray)
-                {
-                    var f = Floats(pad, 4, where + ".layout.padding");
-                    layout.padding = new Border(f[0], f[1], f[2], f[3]);
-                }
-                else
-                {
-                    layout.padding = Border.All(Float(pad, where + ".layout.padding"));
-                }
+                layout.padding = Padding(pad, where + ".layout.padding");
             }
 
             if (block["spacing"] is { } sp)
@@ -723,6 +745,18 @@ internal static class ViewBuilder
         }
 
         return result;
+    }
+
+    // One number for all four sides, or [left, bottom, right, top].
+    private static Border Padding(JsonNode node, string where)
+    {
+        if (node is JsonArray)
+        {
+            var f = Floats(node, 4, where);
+            return new Border(f[0], f[1], f[2], f[3]);
+        }
+
+        return Border.All(Float(node, where));
     }
 
     private static Vector2 Vec2(JsonNode node, string where)
