@@ -97,6 +97,11 @@ public static class Generator
             yield return picture;
         }
 
+        foreach (var picture in Mecha.All())
+        {
+            yield return picture;
+        }
+
         yield return ("UI/game_title", Titles.Game(font));
         yield return ("UI/tip_badge", Icons.TipBadge());
 
