@@ -22,12 +22,18 @@ public sealed class MaterialBag
             return;
         }
 
-        var owned = new HashSet<string>(mMaterials.Select(m => m.Guid ?? ""), StringComparer.Ordinal);
+        var owned = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var piece in mMaterials)
+        {
+            owned[piece.Guid ?? ""] = piece.Id;
+        }
+
         foreach (var guid in confirmed)
         {
-            if (owned.Contains(guid) && _selectedSet.Add(guid))
+            if (owned.TryGetValue(guid, out var id) && _selectedSet.Add(guid))
             {
                 _selected.Add(guid);
+                SelectedExp += RowOf(dalMaterial, id).Exp;
             }
         }
     }
@@ -44,6 +50,9 @@ public sealed class MaterialBag
 
     public int SelectedCount => _selected.Count;
 
+    /// <summary>The experience the ticked pieces are worth together.</summary>
+    public long SelectedExp { get; private set; }
+
     public DataMaterial Row(int index) => RowOf(_dalMaterial, mMaterials[index].Id);
 
     public string NameText(int index) => MaterialShopManager.QualityName(Row(index));
@@ -57,11 +66,13 @@ public sealed class MaterialBag
         if (_selectedSet.Remove(guid))
         {
             _selected.Remove(guid);
+            SelectedExp -= Row(index).Exp;
             return false;
         }
 
         _selectedSet.Add(guid);
         _selected.Add(guid);
+        SelectedExp += Row(index).Exp;
         return true;
     }
 

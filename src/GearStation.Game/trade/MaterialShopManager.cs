@@ -107,7 +107,7 @@ public sealed class MaterialShopManager
             return false;
         }
 
-        Reload();
+        Redrawn();
         return true;
     }
 
@@ -177,7 +177,7 @@ public sealed class MaterialShopManager
         _resource.FastPersist();
         _shop.UpdateSixBusinesses();
         _shop.FastPersist();
-        Reload();
+        Redrawn();
         PushCurrency();
         return ShopOutcome.Success(RefreshedMessage);
     }
@@ -185,9 +185,12 @@ public sealed class MaterialShopManager
     /// <summary>A material's name in the colour of its quality.</summary>
     public static string QualityName(DataMaterial material) => GameUtil.TextToRichText(material.Name, material.Quality - 1);
 
-    private void Reload()
+    /// <summary>Takes the lots from the shop's cache again, for a screen shown anew.</summary>
+    public void Reload() => mBusinesses = _shop.GetAllBusinesses();
+
+    private void Redrawn()
     {
-        mBusinesses = _shop.GetAllBusinesses();
+        Reload();
         _display?.onLotsChanged();
     }
 

@@ -19,10 +19,8 @@ public static class UnbuiltPages
         "BusinessViewLogic",
         "DailyTaskViewLogic",
         "EndlessViewLogic",
-        "MaterialShopViewLogic",
         "PointBuyViewLogic",
         "RankSelectViewLogic",
-        "RoleViewLogic",
         "ShopViewLogic",
     };
 

@@ -25,6 +25,7 @@ public sealed class PageBindingTests
         ["PowerSureViewLogic"] = () => new Message(null, ""),
         ["MapViewLogic"] = () => 1,
         ["ExploreBattleViewLogic"] = () => 1,
+        ["UpgradeViewLogic"] = () => 1,
     };
 
     /// <summary>"Page.field" of widget fields a page fills later than its Awake, on purpose.</summary>
