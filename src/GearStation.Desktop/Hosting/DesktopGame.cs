@@ -35,6 +35,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly ScriptRunner? _script;
     private readonly BenchProbe? _bench;
     private readonly DesktopInput _input;
+    private readonly WindowKeeper _window;
     private readonly ClockOffsetFile? _clockOffset;
 
     private SharedAtlas _atlas = null!;
@@ -82,12 +83,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "Gear Station";
+        Window.Title = GameTitle;
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         Activated += (_, _) => _mustDraw = true;
         Deactivated += (_, _) => _mustDraw = true;
 
         _input = new DesktopInput(Window);
+        _window = new WindowKeeper(this, _graphics, options, folders);
+        _input.FullScreenRequested += () =>
+        {
+            _window.ToggleFullScreen();
+            _mustDraw = true;
+        };
+        Exiting += (_, _) => _window.Save();
         _engine.input += DeliverInput;
         Activated += (_, _) => Application.SetFocused(true);
         Deactivated += (_, _) => Application.SetFocused(false);
@@ -116,6 +124,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         }
     }
 
+    /// <summary>The game's name, as its title plate spells it.</summary>
+    public const string GameTitle = "齿轮电站";
+
     /// <summary>0 for a normal quit; non-zero when a script or screenshot failed.</summary>
     public int ExitCode { get; private set; }
 
@@ -123,6 +134,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
     /// <summary>The renderer, for tools that want its counters.</summary>
     public SceneRenderer Renderer => _renderer;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _window.Open();
+    }
 
     protected override void LoadContent()
     {
@@ -135,6 +152,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _sprites = new SpriteCache(GraphicsDevice, _folders.ResourcesPath);
         _blit = new SpriteBatch(GraphicsDevice);
         _renderer = new SceneRenderer(_painter, _text, _sprites, () => UiStyleSheet.Current);
+        WindowSystem.SetIcon(Window.Handle, Path.Combine(_folders.ResourcesPath, "UI", "app_icon.png"));
     }
 
     /// <summary>
@@ -152,7 +170,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         try
         {
             var canvas = _start();
-            canvas?.SetScreenSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            var area = GameArea();
+            canvas?.SetScreenSize(area.Width, area.Height);
         }
         catch (Exception e)
         {
@@ -238,6 +257,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         // Read before the frame, so a jump written while the window was stopped is found by this
         // frame's suspend check, ahead of the clock's tick.
         _clockOffset?.Refresh();
+        _window.Track();
         BootOnce();
         if (_failure != null)
         {
@@ -286,8 +306,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     /// </summary>
     private void RecordFrame()
     {
-        var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
-        var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var (width, height) = (GameArea().Width, GameArea().Height);
         _batch.Begin(width, height);
         var canvas = Canvas.main;
         if (_failure != null)
@@ -332,8 +351,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     {
         // The picture lives in a target of its own that keeps its pixels between frames, so only
         // the changed regions are drawn again; the window gets a copy of the whole of it.
-        var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
-        var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var area = GameArea();
+        var (width, height) = (area.Width, area.Height);
         if (_picture == null || _picture.Width != width || _picture.Height != height)
         {
             _picture?.Dispose();
@@ -347,8 +366,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _damage.Clear();
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.ScissorRectangle = GraphicsDevice.Viewport.Bounds;
+        if (area.X > 0 || area.Y > 0)
+        {
+            GraphicsDevice.Clear(Backdrop());
+        }
+
         _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _blit.Draw(_picture, Vector2.Zero, XnaColor.White);
+        _blit.Draw(_picture, new Vector2(area.X, area.Y), XnaColor.White);
         _blit.End();
         _mustDraw = false;
         _firstFrameShown = true;
@@ -407,7 +431,24 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             // No pointer to read (a window being torn down); the frame goes on without one.
         }
 
+        // In full screen the game sits inside bars: the pointer is measured from the game's corner.
+        var area = GameArea();
+        if (mouse is { } m && (area.X != 0 || area.Y != 0))
+        {
+            mouse = new MouseState(m.X - area.X, m.Y - area.Y, m.ScrollWheelValue, m.LeftButton, m.MiddleButton, m.RightButton, m.XButton1, m.XButton2);
+        }
+
         _input.Deliver(Canvas.main, mouse, IsActive);
+    }
+
+    private ScreenRect GameArea() =>
+        _window.GameArea(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    /// <summary>The bars around the game in full screen: the bottom of the screens' own backdrop.</summary>
+    private static XnaColor Backdrop()
+    {
+        var c = UiStyleSheet.Current.Get("background")?.fillBottom ?? Engine.UI.Color.FromHex("#0F1F38");
+        return new XnaColor(c.r, c.g, c.b);
     }
 
     private void FollowWindowSize()
@@ -425,7 +466,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             _graphics.ApplyChanges();
         }
 
-        Canvas.main?.SetScreenSize(bounds.Width, bounds.Height);
+        var area = _window.GameArea(bounds.Width, bounds.Height);
+        Canvas.main?.SetScreenSize(area.Width, area.Height);
         _mustDraw = true;
     }
 

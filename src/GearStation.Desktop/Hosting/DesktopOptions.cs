@@ -12,7 +12,7 @@ public sealed class DesktopOptions
         "  --screenshot PATH    write a PNG of the window to PATH and quit\n" +
         "  --after SECONDS      how long the game runs before that screenshot (default 2)\n" +
         "  --script FILE        run the steps in FILE (wait, click, type, key, screenshot, quit)\n" +
-        "  --width N --height N start with a window of that size (default 1136 x 640)\n" +
+        "  --width N --height N start with a window of that size (else where it was last time; 1136 x 640 for scripts and screenshots)\n" +
         "  --demo               show the renderer's sample screen (a top bar, a dialog, a name field) instead of the game\n" +
         "  --bench SECONDS      run that long, then print frame rate, CPU share and start-up time\n" +
         "  --bare               with --bench: an empty window drawing nothing, for comparison\n" +
@@ -32,6 +32,15 @@ public sealed class DesktopOptions
     public int Width { get; init; } = 1136;
 
     public int Height { get; init; } = 640;
+
+    /// <summary>Whether --width or --height was given.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>
+    /// Whether the window opens where the player left it, and is remembered on quitting: not when
+    /// a size was asked for, nor for scripts, screenshots and benchmarks, which want a known window.
+    /// </summary>
+    public bool RemembersWindow => !SizeGiven && ScreenshotPath == null && ScriptFile == null && BenchSeconds == null;
 
     public bool ShowHelp { get; init; }
 
@@ -53,6 +62,7 @@ public sealed class DesktopOptions
         string? dataDir = null, settings = null, screenshot = null, script = null, clockOffset = null;
         double? after = null;
         int width = 1136, height = 640;
+        var sizeGiven = false;
         var help = false;
         double? bench = null;
         var bare = false;
@@ -104,9 +114,11 @@ public sealed class DesktopOptions
                     break;
                 case "--width":
                     width = ParseSize(arg, Value());
+                    sizeGiven = true;
                     break;
                 case "--height":
                     height = ParseSize(arg, Value());
+                    sizeGiven = true;
                     break;
                 case "--bench":
                     bench = ParseSeconds(arg, Value());
@@ -151,6 +163,7 @@ public sealed class DesktopOptions
             ScriptFile = script,
             Width = width,
             Height = height,
+            SizeGiven = sizeGiven,
             ShowHelp = help,
             BenchSeconds = bench,
             Bare = bare,

@@ -27,6 +27,18 @@ public sealed class DesktopOptionsTests
         Assert.Null(o.BenchSeconds);
         Assert.Null(o.ClockOffsetFile);
         Assert.Equal(2, o.ScreenshotAfterSeconds);
+        Assert.True(o.RemembersWindow);
+    }
+
+    [Theory]
+    [InlineData("--width 800")]
+    [InlineData("--height 600")]
+    [InlineData("--script s.txt")]
+    [InlineData("--screenshot a.png")]
+    [InlineData("--bench 5")]
+    public void A_run_that_asks_for_a_known_window_neither_restores_nor_remembers_the_players(string args)
+    {
+        Assert.False(DesktopOptions.Parse(args.Split(' ')).RemembersWindow);
     }
 
     [Theory]

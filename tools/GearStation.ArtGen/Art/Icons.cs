@@ -18,6 +18,24 @@ public static class Icons
         yield return ("UI/Icon/icon_star", Star());
         yield return ("UI/Icon/icon_check", Check());
         yield return ("UI/Icon/icon_add", Add());
+        yield return ("UI/app_icon", AppIcon());
+    }
+
+    /// <summary>The window's icon, 128 × 128: a gold cog with the station's spark on a night-blue tile.</summary>
+    public static Picture AppIcon()
+    {
+        var p = new Picture(128, 128);
+        var t = new Toon(p);
+        var tile = Sdf.Box(64, 64, 58, 58, 24);
+        p.Fill(Sdf.Grow(tile, 3), Toon.Ink);
+        p.Fill(tile, Paints.Vertical("#2D5288", "#0F1F38", 6, 122));
+        p.Fill(Sdf.Outline(Sdf.Box(64, 64, 52, 52, 19), 2.5f), "#F5C653", 0.8f);
+        var cog = Sdf.Gear(64, 66, 44, 34, 10, 14, 8);
+        p.Shadow(cog, 0, 3, 5, 0.45f);
+        t.Part(cog, "#F7B928", 60, 60, 44, 3.5f);
+        p.Fill(Sdf.Outline(Sdf.Circle(64, 66, 24), 3), "#B9780F");
+        t.Spark(66, 64, 40);
+        return p;
     }
 
     /// <summary>A worker in a yellow hard hat: people are the station's staff.</summary>
