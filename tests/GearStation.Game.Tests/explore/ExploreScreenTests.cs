@@ -180,4 +180,18 @@ public sealed class ExploreScreenTests : IDisposable
         Assert.False(_game.IsOpen<CommonTipViewLogic>());
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void A_fight_screen_closed_any_other_way_also_gives_back_normal_speed()
+    {
+        Cache<CacheBattle>().SetBattleSpeed(2);
+        _game.Show<ExploreBattleViewLogic>(Spot(0).Id);
+        Assert.Equal(2f, Time.timeScale);
+
+        _game.Page<ExploreBattleViewLogic>().Close();
+
+        Assert.Equal(1f, Time.timeScale);
+        _game.Show<ExploreBattleViewLogic>(Spot(0).Id);
+        Assert.Equal(2f, Time.timeScale);
+    }
 }
