@@ -66,6 +66,12 @@ catch (GameSettingsException e)
 using var logFile = new FileLogSink(folders.LogPath);
 Log.AddSink(logFile);
 
+// Moving a save in or out works on the data folder alone and never opens the window.
+if (options.ExportSave != null || options.ImportSave != null)
+{
+    return SaveCommand.Run(options);
+}
+
 // The server starts while the window opens, and the game waits for it before its first screen,
 // so the start screen's first request finds it listening.
 var serverStart = Task.Run(() => EmbeddedGameServer.StartIfWanted(settings, folders));

@@ -17,7 +17,10 @@ public sealed class DesktopOptions
         "  --bench SECONDS      run that long, then print frame rate, CPU share and start-up time\n" +
         "  --bare               with --bench: an empty window drawing nothing, for comparison\n" +
         "  --always-draw        draw every frame, even when it looks like the last (for measuring)\n" +
-        "  --clock-offset-file FILE  move the game's clock by the seconds written in FILE, read every frame (for testing time away)";
+        "  --clock-offset-file FILE  move the game's clock by the seconds written in FILE, read every frame (for testing time away)\n" +
+        "  --export-save FILE   write the whole save of the data folder to FILE as one text, and quit\n" +
+        "  --import-save FILE   check the save text in FILE and put it in place of the data folder's save\n" +
+        "                       (the old save is kept under save-backups/), and quit";
 
     public string? DataDir { get; init; }
 
@@ -53,13 +56,19 @@ public sealed class DesktopOptions
 
     public bool AlwaysDraw { get; init; }
 
+    /// <summary>Export the data folder's save to this file and quit without a window.</summary>
+    public string? ExportSave { get; init; }
+
+    /// <summary>Import the save text in this file into the data folder and quit without a window.</summary>
+    public string? ImportSave { get; init; }
+
     /// <summary>A debugging aid: a file holding seconds by which the game's clock runs ahead (see <see cref="ClockOffsetFile"/>).</summary>
     public string? ClockOffsetFile { get; init; }
 
     /// <summary>Throws <see cref="FormatException"/> with a message fit for the player on anything it does not understand.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, settings = null, screenshot = null, script = null, clockOffset = null;
+        string? dataDir = null, settings = null, screenshot = null, script = null, clockOffset = null, exportSave = null, importSave = null;
         double? after = null;
         int width = 1136, height = 640;
         var sizeGiven = false;
@@ -132,6 +141,12 @@ public sealed class DesktopOptions
                 case "--always-draw":
                     alwaysDraw = true;
                     break;
+                case "--export-save":
+                    exportSave = Value();
+                    break;
+                case "--import-save":
+                    importSave = Value();
+                    break;
                 case "--clock-offset-file":
                     clockOffset = Value();
                     break;
@@ -147,6 +162,11 @@ public sealed class DesktopOptions
         if (after != null && screenshot == null)
         {
             throw new FormatException("--after only makes sense with --screenshot.");
+        }
+
+        if (exportSave != null && importSave != null)
+        {
+            throw new FormatException("--export-save and --import-save cannot be used together.");
         }
 
         if (bare && bench == null)
@@ -170,6 +190,8 @@ public sealed class DesktopOptions
             Demo = demo,
             AlwaysDraw = alwaysDraw,
             ClockOffsetFile = clockOffset,
+            ExportSave = exportSave,
+            ImportSave = importSave,
         };
     }
 

@@ -33,6 +33,7 @@ public class CacheManager : Singleton<CacheManager>
         new("CacheEndless", "new_endless", typeof(MEndless)),
         new("CacheEndlessRank", "new_endless_rank", typeof(MEndlessRank)),
         new("CacheFactory", "new_factory", typeof(MFactory)),
+        new("CacheGuide", "new_guide", typeof(MGuide)),
         new("CacheMap", "new_map", typeof(MMap)),
         new("CacheMaterial", "new_material", typeof(MMaterial)),
         new("CacheMaterialShop", "new_material_shop", typeof(MMaterialShop)),

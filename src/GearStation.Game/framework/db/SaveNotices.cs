@@ -17,6 +17,7 @@ public static class SaveNotices
         ["new_endless"] = "无尽模式",
         ["new_endless_rank"] = "无尽模式排行",
         ["new_factory"] = "工厂",
+        ["new_guide"] = "新手引导",
         ["new_map"] = "探索地图",
         ["new_material"] = "材料",
         ["new_material_shop"] = "材料商店",
