@@ -54,11 +54,13 @@ public sealed class ComingBackTests : IDisposable
         }
     }
 
-    private GameRun Play(string name, string steps, params string[] extra)
+    private GameRun Play(string name, string steps, params string[] extra) => Play(name, steps, null, extra);
+
+    private GameRun Play(string name, string steps, Action<System.Diagnostics.Process>? whileRunning, params string[] extra)
     {
         var script = Path.Combine(_work, name + ".txt");
         File.WriteAllText(script, steps);
-        var run = GameProcess.Run(_display.Display, ["--data-dir", Data, "--script", script, .. extra], TimeSpan.FromSeconds(120));
+        var run = GameProcess.Run(_display.Display, ["--data-dir", Data, "--script", script, .. extra], TimeSpan.FromSeconds(120), whileRunning: whileRunning);
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
         return run;
     }
@@ -143,5 +145,62 @@ public sealed class ComingBackTests : IDisposable
             JsonConvert.DeserializeObject<string>(await http.GetStringAsync(server.BaseUrl + "rank/getrankdata?gameid=1"))!)!;
         var me = Assert.Single(boards[0]);
         Assert.Equal((username, "齿轮王"), (me.Username, me.RoleName));
+    }
+
+    [Fact]
+    public void A_window_stopped_and_resumed_with_its_clock_an_hour_on_offers_the_hour()
+    {
+        var before = WithSaves(() =>
+        {
+            var caches = CacheManager.Instance;
+            var powers = caches.GetCache<CachePower>();
+            powers.SetUnlock(1);
+            powers.SetPowerKinds(1);
+            powers.FastPersist();
+            return caches.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin);
+        });
+        var offset = Path.Combine(_work, "offset");
+        File.WriteAllText(offset, "0");
+        var ready = Path.Combine(_work, "ready.png");
+
+        // Station 1 pays 5 coins a second. The script takes the offline coins; without the dialog
+        // the click fails the run.
+        Play("stopped", $"""
+            wait 1
+            click StartViewLogic/node_Start
+            wait 1
+            screenshot {ready}
+            wait 5
+            click OfflineViewLogic/node_Tip/btn_Get
+            wait 0.5
+            quit
+            """,
+            game =>
+            {
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (!File.Exists(ready) && DateTime.UtcNow < until && !game.HasExited)
+                {
+                    Thread.Sleep(20);
+                }
+
+                Assert.True(File.Exists(ready), "the script never reached the game screen");
+                Assert.Equal(0, Signal.Kill(game.Id, Signal.Stop));
+                Thread.Sleep(500);
+                File.WriteAllText(offset, "3600");
+                Assert.Equal(0, Signal.Kill(game.Id, Signal.Continue));
+            },
+            "--clock-offset-file", offset);
+
+        var paid = WithSaves(() => CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin)) - before;
+        Assert.InRange(paid, 3600 * 5, 3600 * 5 + 60 * 5);
+    }
+
+    private static class Signal
+    {
+        public const int Continue = 18;
+        public const int Stop = 19;
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+        public static extern int Kill(int pid, int signal);
     }
 }

@@ -35,7 +35,13 @@ public static class GameProcess
         }
     }
 
-    public static GameRun Run(string display, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="whileRunning">Runs beside the game once it has started (a tester's hands: signals, files); its failure fails the run.</param>
+    public static GameRun Run(
+        string display,
+        IEnumerable<string> args,
+        TimeSpan timeout,
+        IReadOnlyDictionary<string, string?>? environment = null,
+        Action<Process>? whileRunning = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -93,6 +99,7 @@ public static class GameProcess
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        var beside = whileRunning == null ? Task.CompletedTask : Task.Run(() => whileRunning(process));
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
@@ -101,6 +108,7 @@ public static class GameProcess
         }
 
         process.WaitForExit();
+        beside.GetAwaiter().GetResult();
         return new GameRun(process.ExitCode, output.ToString(), errors.ToString());
     }
 }
