@@ -11,6 +11,9 @@ public interface IScriptHost
     /// </summary>
     Vector2? LocateWidget(string page, string path, out string reason);
 
+    /// <summary>Whether the page named <paramref name="page"/> is shown now; when not, <paramref name="shown"/> names the pages that are.</summary>
+    bool IsPageShown(string page, out string shown);
+
     /// <summary>Puts the scripted pointer at a window position, pressed or not; it stays until the next call.</summary>
     void SetPointer(Vector2 position, bool pressed);
 

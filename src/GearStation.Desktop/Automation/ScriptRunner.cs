@@ -24,6 +24,9 @@ public sealed class ScriptRunner
     /// <summary>How long a click waits for its widget to become visible and reachable.</summary>
     public const double ClickPatienceSeconds = 3;
 
+    /// <summary>How long <c>click?</c> waits before it lets the widget be and goes on.</summary>
+    public const double OptionalClickPatienceSeconds = 1;
+
     public ScriptRunner(IReadOnlyList<ScriptStep> steps, IScriptHost host)
     {
         _steps = steps;
@@ -74,7 +77,28 @@ public sealed class ScriptRunner
                 return _waited + 1e-9 >= step.Seconds;
 
             case ScriptStepKind.Click:
-                return Click(step, first, dt);
+                return Click(step, first, dt, optional: false);
+
+            case ScriptStepKind.ClickIfShown:
+                return Click(step, first, dt, optional: true);
+
+            case ScriptStepKind.Expect:
+                if (!first)
+                {
+                    _waited += dt;
+                }
+
+                if (_host.IsPageShown(step.Argument, out var shown))
+                {
+                    return true;
+                }
+
+                if (_waited + 1e-9 >= step.Seconds)
+                {
+                    Finish(3, "Script " + step + ": " + step.Argument + " was not shown within " + step.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s (shown: " + shown + ")");
+                }
+
+                return false;
 
             case ScriptStepKind.Type:
                 _host.TypeText(step.Argument);
@@ -102,7 +126,7 @@ public sealed class ScriptRunner
         }
     }
 
-    private bool Click(ScriptStep step, bool first, double dt)
+    private bool Click(ScriptStep step, bool first, double dt, bool optional)
     {
         if (!_located)
         {
@@ -117,7 +141,13 @@ public sealed class ScriptRunner
             var at = _host.LocateWidget(step.Argument[..slash], step.Argument[(slash + 1)..], out var reason);
             if (at == null)
             {
-                if (_waited >= ClickPatienceSeconds)
+                if (optional && _waited >= OptionalClickPatienceSeconds)
+                {
+                    // The dialog did not come this time: nothing to dismiss.
+                    return true;
+                }
+
+                if (!optional && _waited >= ClickPatienceSeconds)
                 {
                     Finish(3, "Script " + step + ": " + reason);
                 }

@@ -4,6 +4,12 @@ public enum ScriptStepKind
 {
     Wait,
     Click,
+
+    /// <summary>A click that is skipped when its widget does not show within a second (a dialog that only sometimes opens).</summary>
+    ClickIfShown,
+
+    /// <summary>Waits for a page to be shown; fails the run when it is not within the seconds given.</summary>
+    Expect,
     Type,
     Key,
     Screenshot,

@@ -504,6 +504,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         return PageLocator.Locate(canvas, page, path, out reason);
     }
 
+    public bool IsPageShown(string page, out string shown)
+    {
+        var canvas = Canvas.main;
+        if (canvas != null && PageLocator.FindPage(canvas, page) != null)
+        {
+            shown = "";
+            return true;
+        }
+
+        shown = PageLocator.ShownPages?.Invoke() ?? "unknown";
+        return false;
+    }
+
     public void SetPointer(Num.Vector2 position, bool pressed) => _input.SetScriptedPointer(position, pressed);
 
     public void TypeText(string text) => _input.Type(text);

@@ -20,6 +20,7 @@ public static class GameStart
 
         // The top bar is a pop-up that never closes; Esc speaks to the page under it.
         PageLocator.TopPage = canvas => TopPage(canvas);
+        PageLocator.ShownPages = () => string.Join(", ", ZemUIPage.allPages.Values.Where(p => p.shownView != null).Select(p => p.name).DefaultIfEmpty("none"));
         DesktopInput.GameKeys = PressKey;
 
         // A script names widgets as the screen tests do, and taps where a player could reach them.

@@ -18,6 +18,9 @@ public static class PageLocator
     /// <summary>Maps a page name to its view's root; the page framework plugs in its own, this default knows the naming rule only.</summary>
     public static Func<Canvas, string, SceneObject?> FindPage { get; set; } = FindPageByName;
 
+    /// <summary>The names of the pages shown now, for a script's failure; the page framework plugs it in.</summary>
+    public static Func<string>? ShownPages { get; set; }
+
     /// <summary>The view of the top-most page, or null; the page framework may plug in its own page stack.</summary>
     public static Func<Canvas, SceneObject?> TopPage { get; set; } = TopPageByLayers;
 

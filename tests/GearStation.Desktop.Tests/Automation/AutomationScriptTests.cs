@@ -28,6 +28,17 @@ public sealed class AutomationScriptTests
         Assert.Equal(4, steps[1].Line);
     }
 
+    [Theory]
+    [InlineData("click MainViewLogic//btn_Power", ScriptStepKind.Click, "MainViewLogic//btn_Power", 0)]
+    [InlineData("click? OfflineViewLogic//btn_Get", ScriptStepKind.ClickIfShown, "OfflineViewLogic//btn_Get", 0)]
+    [InlineData("expect GameViewLogic", ScriptStepKind.Expect, "GameViewLogic", AutomationScript.DefaultExpectSeconds)]
+    [InlineData("expect GameViewLogic 12.5", ScriptStepKind.Expect, "GameViewLogic", 12.5)]
+    public void Widgets_by_name_and_waits_for_pages_are_read(string line, ScriptStepKind kind, string argument, double seconds)
+    {
+        var step = Assert.Single(AutomationScript.Parse(line));
+        Assert.Equal((kind, argument, seconds), (step.Kind, step.Argument, step.Seconds));
+    }
+
     [Fact]
     public void Typed_text_keeps_its_inner_and_trailing_spaces()
     {
@@ -44,6 +55,11 @@ public sealed class AutomationScriptTests
     [InlineData("type", "text to type")]
     [InlineData("screenshot", "file path")]
     [InlineData("quit now", "nothing after")]
+    [InlineData("click MainViewLogic//node_Main/btn_Power", "PAGE//NAME")]
+    [InlineData("click? btn_Get", "PAGE//NAME")]
+    [InlineData("expect", "page name")]
+    [InlineData("expect GameViewLogic/node_Menu", "page name")]
+    [InlineData("expect GameViewLogic soon", "seconds")]
     public void A_bad_line_is_refused_with_its_number(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => AutomationScript.Parse("wait 0\n" + line.Replace("line 1", "")));

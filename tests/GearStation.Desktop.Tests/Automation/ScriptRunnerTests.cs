@@ -23,6 +23,14 @@ public sealed class ScriptRunnerTests
             return path == "btn_OK" || path == LateWidget ? new Vector2(100, 200) : null;
         }
 
+        public HashSet<string> ShownPages { get; } = [];
+
+        public bool IsPageShown(string page, out string shown)
+        {
+            shown = ShownPages.Count == 0 ? "none" : string.Join(", ", ShownPages);
+            return ShownPages.Contains(page);
+        }
+
         public void SetPointer(Vector2 position, bool pressed) => Events.Add((pressed ? "down " : "up ") + position.X + "," + position.Y);
 
         public void TypeText(string text) => Events.Add("type " + text);
@@ -101,6 +109,47 @@ public sealed class ScriptRunnerTests
         host.LateWidget = "btn_Later";
         Frames(runner, 10);
         Assert.Equal(["up 100,200", "down 100,200", "down 100,200", "up 100,200", "up 100,200", "type x"], host.Events);
+    }
+
+    [Fact]
+    public void An_optional_click_goes_on_after_a_second_when_its_dialog_never_came()
+    {
+        var (runner, host) = Start("click? OfflineViewLogic//btn_Gone\ntype after");
+        Frames(runner, (int)(ScriptRunner.OptionalClickPatienceSeconds * 60) - 2);
+        Assert.Empty(host.Events);
+
+        Frames(runner, 4);
+        Assert.Equal(["type after"], host.Events);
+        Assert.Equal(0, host.ExitCode);
+    }
+
+    [Fact]
+    public void An_optional_click_clicks_a_dialog_that_shows_within_the_second()
+    {
+        var (runner, host) = Start("click? OfflineViewLogic//btn_Get\ntype after");
+        Frames(runner, 30);
+        host.LateWidget = "/btn_Get";
+        Frames(runner, 10);
+        Assert.Equal(["up 100,200", "down 100,200", "down 100,200", "up 100,200", "up 100,200", "type after"], host.Events);
+    }
+
+    [Fact]
+    public void Expect_waits_for_the_page_and_fails_the_run_naming_what_is_shown_when_it_never_comes()
+    {
+        var (runner, host) = Start("expect GameViewLogic 1\ntype in\nexpect RankViewLogic 0.5\ntype never");
+        host.ShownPages.Add("StartViewLogic");
+        Frames(runner, 30);
+        Assert.Empty(host.Events);
+
+        host.ShownPages.Add("GameViewLogic");
+        Frames(runner, 1);
+        Assert.Equal(["type in"], host.Events);
+
+        Frames(runner, 40);
+        Assert.True(runner.Finished);
+        Assert.Equal(3, host.ExitCode);
+        Assert.Contains("RankViewLogic was not shown within 0.5 s (shown: StartViewLogic, GameViewLogic)", host.Message);
+        Assert.DoesNotContain("type never", host.Events);
     }
 
     [Fact]

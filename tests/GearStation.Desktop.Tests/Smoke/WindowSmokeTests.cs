@@ -181,9 +181,29 @@ public sealed class WindowSmokeTests : IDisposable
         return n;
     }
 
+    [Fact]
+    public void A_script_clicks_widgets_by_name_passes_over_dialogs_that_did_not_come_and_waits_for_pages()
+    {
+        var script = Path.Combine(_work, "by-name.txt");
+        File.WriteAllText(script, """
+            expect StartViewLogic 10
+            click StartViewLogic//node_Start
+            expect GameViewLogic
+            click? OfflineViewLogic//btn_Get
+            click MainViewLogic//btn_Power
+            expect PowerSelectViewLogic 3
+            quit
+            """);
+
+        var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(90));
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
+    }
+
     [Theory]
     [InlineData("dance 3", "unknown step")]
     [InlineData("click NoSuchViewLogic/btn_OK", "NoSuchViewLogic")]
+    [InlineData("expect PowerSelectViewLogic 0.3", "PowerSelectViewLogic was not shown within 0.3 s (shown: ")]
     public void A_bad_script_ends_the_run_with_its_reason_and_a_failure_code(string step, string reason)
     {
         var script = Path.Combine(_work, "bad.txt");

@@ -5,7 +5,8 @@ using GearStation.Engine.UI;
 namespace GearStation.Game;
 
 /// <summary>
-/// Widgets by "PageName/child/path" and where a player would tap them. Shared by the headless host
+/// Widgets by "PageName/child/path" (or "PageName//name", the one visible object of that name in
+/// the page) and where a player would tap them. Shared by the headless host
 /// and the window's scripted runs, so a script and a test name a widget the same way.
 /// </summary>
 public static class PageLookup
@@ -19,6 +20,11 @@ public static class PageLookup
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         reason = "";
+        var byName = path.IndexOf("//", StringComparison.Ordinal);
+        if (byName > 0)
+        {
+            return FindNamed(path[..byName], path[(byName + 2)..], out reason);
+        }
         var slash = path.IndexOf('/');
         var pageName = slash < 0 ? path : path[..slash];
         var rest = slash < 0 ? "" : path[(slash + 1)..];
@@ -72,6 +78,44 @@ public static class PageLookup
         }
 
         reason = "No object at \"" + path + "\".";
+        return null;
+    }
+
+    /// <summary>
+    /// "PAGE//NAME": the one visible object named <paramref name="name"/> anywhere under the page's
+    /// view, so a script need not spell the path. Null with the reason when the page is not shown,
+    /// or when none or several are visible, listing the candidates.
+    /// </summary>
+    public static SceneObject? FindNamed(string pageName, string name, out string reason)
+    {
+        var page = ZemUIPage.FindPage(pageName);
+        var view = page?.shownView;
+        if (view == null)
+        {
+            var open = string.Join(", ", ZemUIPage.allPages.Values.Where(p => p.shownView != null).Select(p => p.name));
+            reason = "The page " + pageName + " is not shown (shown: " + (open.Length == 0 ? "none" : open) + "): cannot find \"" + pageName + "//" + name + "\".";
+            return null;
+        }
+
+        var named = Descendants(view).Where(o => o.name == name).ToList();
+        var visible = named.Where(o => o.activeInHierarchy).ToList();
+        if (visible.Count == 1)
+        {
+            reason = "";
+            return visible[0];
+        }
+
+        if (visible.Count > 1)
+        {
+            reason = "\"" + pageName + "//" + name + "\" is ambiguous: " + visible.Count + " visible objects carry that name: "
+                + string.Join(", ", visible.Select(o => o.GetPath())) + "; give the path instead.";
+            return null;
+        }
+
+        var candidates = named.Count > 0
+            ? "hidden ones: " + string.Join(", ", named.Select(o => o.GetPath()))
+            : "visible buttons: " + string.Join(", ", Descendants(view).Where(o => o.activeInHierarchy && o.GetComponent<Selectable>() != null).Select(o => o.name).DefaultIfEmpty("none"));
+        reason = "No visible \"" + name + "\" under " + pageName + " (" + candidates + ").";
         return null;
     }
 
@@ -157,6 +201,18 @@ public static class PageLookup
         }
 
         return obj.GetPath();
+    }
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject root)
+    {
+        foreach (var child in root.children)
+        {
+            yield return child;
+            foreach (var below in Descendants(child))
+            {
+                yield return below;
+            }
+        }
     }
 
     private static SceneObject? FindInScene(string rootName, string rest)
