@@ -102,6 +102,11 @@ public static class Generator
             yield return picture;
         }
 
+        foreach (var art in EndlessArt.All())
+        {
+            yield return art;
+        }
+
         yield return ("UI/game_title", Titles.Game(font));
         yield return ("UI/tip_badge", Icons.TipBadge());
 
