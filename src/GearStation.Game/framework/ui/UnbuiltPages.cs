@@ -18,7 +18,6 @@ public static class UnbuiltPages
         "BlackMarketViewLogic",
         "BusinessViewLogic",
         "DailyTaskViewLogic",
-        "EndlessViewLogic",
         "PointBuyViewLogic",
         "RankSelectViewLogic",
         "ShopViewLogic",

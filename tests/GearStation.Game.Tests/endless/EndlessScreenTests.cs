@@ -1,0 +1,307 @@
+using GearStation.Engine.Scene;
+
+namespace GearStation.Game.Tests.Endless;
+
+[Collection("Serial")]
+public sealed class EndlessScreenTests : IDisposable
+{
+    private const string Page = "EndlessViewLogic";
+    private const string Slot1 = Page + "/comp_Skill_1";
+    private const string Timer1 = Slot1 + "/txt_Timer";
+
+    private readonly HeadlessGame _game = TestGame.Start(new HeadlessOptions { Settings = s => s.ChatGroupNumber = "123456789" });
+
+    public void Dispose() => _game.Dispose();
+
+    private static MEndless Run => CacheManager.Instance.GetCache<CacheEndless>().GetEndless();
+
+    private static long Resource(int id) => CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(id);
+
+    private static (long Achieve, long Daily) Counts(ConstDefine.AchieveType achieve, ConstDefine.DailyTaskType daily) => (
+        CacheManager.Instance.GetCache<CacheAchieve>().GetAchieve((int)achieve).Count,
+        CacheManager.Instance.GetCache<CacheDailyTask>().GetDailyTask((int)daily).Count);
+
+    private static void WinLevel100()
+    {
+        var power = CacheManager.Instance.GetCache<CachePower>();
+        power.SetUnlock(100);
+        power.SetPowerKinds(100);
+    }
+
+    private int LiveChildren(string path, string name) => _game.Find(path).children.Count(c => !c.destroyed && c.name == name);
+
+    [Fact]
+    public void The_endless_card_opens_the_page_once_level_100_is_won_and_back_leaves_with_the_main_music()
+    {
+        _game.Show<PowerSelectViewLogic>();
+        _game.Click("PowerSelectViewLogic/btn_Endless");
+        Assert.Equal([PowerSelectViewLogic.EndlessLocked], Toasts.Of(_game));
+        Assert.False(_game.IsOpen<EndlessViewLogic>());
+
+        WinLevel100();
+        _game.Click("PowerSelectViewLogic/btn_Endless");
+
+        Assert.True(_game.IsOpen<EndlessViewLogic>());
+        Assert.Equal(EndlessViewLogic.MusicIn, Path.GetFileName(_game.Music[^1]));
+        Assert.Equal("当前: 第1关", _game.Text(Page + "/node_Pass/txt_CurPass"));
+        Assert.Equal("齿轮增长速度: 200/秒", _game.Text(Page + "/node_Speed/txt_GearAdd"));
+
+        _game.Click(Page + "/btn_Back");
+
+        Assert.False(_game.IsOpen<EndlessViewLogic>());
+        Assert.Equal(EndlessViewLogic.MusicOut, Path.GetFileName(_game.Music[^1]));
+        Assert.Null(EndlessManager.Instance.logic);
+    }
+
+    [Fact]
+    public void Gear_and_energy_grow_only_while_the_page_is_open_and_taps_recruit()
+    {
+        _game.Show<EndlessViewLogic>();
+        _game.Advance(10);
+        Assert.InRange(Run.Gear, 1980, 2020);
+        Assert.InRange(Run.Energy, 198, 202);
+        Assert.Equal(GameUtil.NumToString(Run.Gear), _game.Text(Page + "/comp_Gear/node_Bar/txt_Gear"));
+        Assert.Equal("/ 6.60E4", _game.Text(Page + "/comp_Gear/node_Bar/txt_Target"));
+        Assert.Equal(Run.Gear / 66000.00143051147, _game.Fill(Page + "/comp_Gear/node_Bar/img_Gear"), 3);
+
+        var gear = Run.Gear;
+        _game.Click(Page + "/node_Touch");
+        _game.Click(Page + "/comp_Skill_4/btn_Skill"); // the recruit skill's picture recruits too
+        Assert.InRange(Run.Gear - gear, 40, 40 + 20 * 3);
+        Assert.Equal(0, CacheManager.Instance.GetCache<CacheSkill>().GetSkill(4)!.Cold);
+
+        _game.Click(Page + "/btn_Back");
+        var closed = Run.Gear;
+        _game.Advance(10);
+        Assert.Equal(closed, Run.Gear);
+    }
+
+    [Fact]
+    public void Rising_numbers_gather_instead_of_piling_into_a_column()
+    {
+        _game.Show<EndlessViewLogic>();
+        for (var i = 0; i < 20; i++)
+        {
+            _game.Click(Page + "/node_Touch");
+            _game.Frames(3);
+        }
+
+        // Ten production steps a second and twenty taps a second; a few sums at a time stay up.
+        Assert.InRange(LiveChildren(Page + "/comp_Gear", EndlessViewLogic.AddCompName), 1, 2);
+        Assert.InRange(LiveChildren(Page + "/node_Add", EndlessViewLogic.AddCompName), 1, 5);
+    }
+
+    [Fact]
+    public void A_learned_skill_shows_its_green_active_time_then_its_red_cooldown_then_nothing()
+    {
+        Run.Energy = 150;
+        _game.Show<EndlessViewLogic>();
+        Assert.True(_game.IsVisible(Slot1 + "/btn_Study"));
+        Assert.False(_game.IsVisible(Slot1 + "/btn_Upgrade"));
+
+        _game.Click(Slot1 + "/btn_Study");
+        Assert.False(_game.IsVisible(Slot1 + "/btn_Study"));
+        Assert.True(_game.IsVisible(Slot1 + "/btn_Upgrade"));
+        Assert.Equal("齿轮能量产量x3", _game.Text(Slot1 + "/txt_Effect"));
+        Assert.Equal("-1000能量", _game.Text(Slot1 + "/txt_Cost"));
+        Assert.False(_game.IsVisible(Timer1));
+
+        _game.Click(Slot1 + "/btn_Skill");
+        Assert.Equal("<color=" + ConstDefine.COLOR_GREEN + ">00:30</color>", _game.Text(Timer1));
+        Assert.True(_game.IsVisible(Timer1));
+        _game.Advance(1.05);
+        Assert.Equal("齿轮增长速度: 600/秒", _game.Text(Page + "/node_Speed/txt_GearAdd"));
+
+        _game.Advance(30.5);
+        Assert.Matches("^<color=" + ConstDefine.COLOR_RED + ">04:5[0-9]</color>$", _game.Text(Timer1));
+        Assert.Equal("齿轮增长速度: 200/秒", _game.Text(Page + "/node_Speed/txt_GearAdd"));
+
+        _game.Click(Slot1 + "/btn_Skill");
+        Assert.Equal(EndlessManager.StillCooling, _game.LastToast);
+
+        _game.Advance(300);
+        Assert.False(_game.IsVisible(Timer1));
+    }
+
+    [Fact]
+    public void Upgrades_without_the_energy_say_so_and_change_nothing()
+    {
+        _game.Show<EndlessViewLogic>();
+
+        _game.Click(Page + "/comp_Skill_5/btn_Upgrade");
+        _game.Click(Page + "/comp_Skill_5/btn_Max");
+
+        Assert.Equal([EndlessManager.EnergyShort, EndlessManager.EnergyShort], Toasts.Of(_game));
+        Assert.Equal(0, CacheManager.Instance.GetCache<CacheSkill>().GetSkill(5)!.Level);
+        Assert.False(_game.IsInteractable(Page + "/comp_Skill_5/btn_Skill"));
+    }
+
+    [Theory]
+    [InlineData(5, 5, "第8关后开启重置")]
+    [InlineData(10, 12, "需通关第11关")]
+    public void The_reset_button_refuses_before_pass_8_and_behind_the_best_pass(int cur, int max, string toast)
+    {
+        (Run.CurPass, Run.MaxPass) = (cur, max);
+        _game.Show<EndlessViewLogic>();
+
+        _game.Click(Page + "/node_Pass/btn_Reset");
+
+        Assert.Equal([toast], Toasts.Of(_game));
+        Assert.False(_game.IsOpen<EndlessResetViewLogic>());
+    }
+
+    [Fact]
+    public void A_reset_one_pass_behind_the_best_pays_its_coins_raises_the_base_speed_and_counts()
+    {
+        (Run.CurPass, Run.MaxPass, Run.Energy) = (11, 12, 900);
+        CacheManager.Instance.GetCache<CacheSkill>().SetLevel(5, 3);
+        var coins = Resource(CacheResource.Coin);
+        _game.Show<EndlessViewLogic>();
+
+        _game.Click(Page + "/node_Pass/btn_Reset");
+
+        const string tip = "EndlessResetViewLogic/node_Tip";
+        Assert.Equal("现在重置，基础速度<color=#03FF00>+480%</color>", _game.Text(tip + "/txt_CurAward"));
+        Assert.Equal("到达下一关重置，速度<color=#03FF00>+960%</color>", _game.Text(tip + "/txt_NextAward"));
+        Assert.Equal("一次性获得<color=" + ConstDefine.QualityColors[4] + ">金币x399.3万</color>", _game.Text(tip + "/txt_GoldAward"));
+
+        _game.Click(tip + "/btn_Sure");
+
+        Assert.False(_game.IsOpen<EndlessResetViewLogic>());
+        Assert.Equal(coins + 3993000, Resource(CacheResource.Coin));
+        Assert.Equal((1, 12, 480f, 0d), (Run.CurPass, Run.MaxPass, Run.ResetAdd, Run.Energy));
+        Assert.Equal("当前: 第1关", _game.Text(Page + "/node_Pass/txt_CurPass"));
+        _game.Advance(1.1);
+        Assert.Equal("齿轮增长速度: 1160/秒", _game.Text(Page + "/node_Speed/txt_GearAdd"));
+        Assert.Equal((1, 1), Counts(ConstDefine.AchieveType.EndlessReset, ConstDefine.DailyTaskType.EndlessReset));
+    }
+
+    [Fact]
+    public void The_reset_dialog_s_cancel_and_backdrop_close_it_without_a_reset()
+    {
+        (Run.CurPass, Run.MaxPass) = (8, 8);
+        _game.Show<EndlessViewLogic>();
+
+        _game.Click(Page + "/node_Pass/btn_Reset");
+        _game.Click("EndlessResetViewLogic/node_Close");
+        _game.Click(Page + "/node_Pass/btn_Reset");
+        _game.Click("EndlessResetViewLogic/node_Tip/btn_Cancel");
+
+        Assert.False(_game.IsOpen<EndlessResetViewLogic>());
+        Assert.Equal(8, Run.CurPass);
+    }
+
+    [Fact]
+    public void A_falling_star_pays_its_diamonds_once_in_the_prize_colour()
+    {
+        _game.Show<EndlessViewLogic>();
+        _game.Advance(19.5);
+        Assert.False(_game.Exists(Page + "/comp_Star2_1"));
+        _game.Advance(10.6);
+        var diamonds = Resource(CacheResource.Diamond);
+
+        _game.Click(Page + "/comp_Star2_1/btn_Star2");
+        _game.Page<EndlessViewLogic>().onStar2Click(1);
+
+        var paid = Resource(CacheResource.Diamond) - diamonds;
+        Assert.InRange(paid, 20, 49);
+        Assert.Equal(["获得钻石x" + paid], Toasts.Of(_game));
+        Assert.Equal(GameUtil.NumToString(diamonds + paid), _game.Text("TopViewLogic/node_Resource/node_Diamond/txt_Diamond"));
+        Assert.False(_game.IsVisible(Page + "/comp_Star2_1/btn_Star2"));
+        Assert.Equal("<color=" + ConstDefine.QualityColors[4] + ">钻石+" + paid + "</color>", _game.Text(Page + "/comp_Star2_1/" + EndlessViewLogic.AddCompName + "/txt_Add"));
+
+        _game.Advance(1.6);
+        Assert.False(_game.Exists(Page + "/comp_Star2_1"));
+    }
+
+    [Fact]
+    public void The_wing_offers_its_energy_for_a_video_that_pays_once_watched_and_says_so_when_it_breaks()
+    {
+        var sdk = HandAdSdk.Install();
+        _game.Show<EndlessViewLogic>();
+        _game.Advance(60.2);
+
+        _game.Click(Page + "/comp_Wing/btn_Wing");
+        Assert.True(_game.IsOpen<EndlessAdsViewLogic>());
+        Assert.Equal("获得能量: 2.40E4", _game.Text("EndlessAdsViewLogic/node_Tip/txt_Times"));
+        _game.Advance(0.2);
+        Assert.False(_game.Exists(Page + "/comp_Wing"));
+
+        _game.Click("EndlessAdsViewLogic/node_Tip/btn_Sure");
+        var broken = sdk.Deliver();
+        broken.VideoError();
+        broken.Close();
+        Assert.Equal(EndlessAdsViewLogic.PlayFailed, _game.LastToast);
+        Assert.True(_game.IsOpen<EndlessAdsViewLogic>());
+
+        var energy = Run.Energy;
+        _game.Click("EndlessAdsViewLogic/node_Tip/btn_Sure");
+        sdk.Deliver().WatchAndClose();
+
+        Assert.InRange(Run.Energy - energy, 24000, 24010);
+        Assert.Equal("获得能量x2.40E4", _game.LastToast);
+        Assert.False(_game.IsOpen<EndlessAdsViewLogic>());
+        Assert.Equal((1, 1), Counts(ConstDefine.AchieveType.Ads, ConstDefine.DailyTaskType.Ads));
+    }
+
+    [Fact]
+    public void Double_time_bought_for_a_video_shows_at_once_and_is_spent_only_while_the_page_is_open()
+    {
+        var sdk = HandAdSdk.Install();
+        _game.Show<EndlessViewLogic>();
+        Assert.True(_game.IsVisible(Page + "/node_Speed/btn_Double"));
+
+        _game.Click(Page + "/node_Speed/btn_Double");
+        Assert.Equal("当前剩余: 00:00:00", _game.Text("DoubleSpeedViewLogic/node_Tip/txt_Times"));
+        _game.Click("DoubleSpeedViewLogic/node_Tip/btn_Sure");
+        sdk.Deliver().WatchAndClose();
+
+        Assert.Equal(DoubleSpeedViewLogic.Bought, _game.LastToast);
+        Assert.False(_game.IsOpen<DoubleSpeedViewLogic>());
+        Assert.True(_game.IsVisible(Page + "/node_Speed/btn_Speed"));
+        Assert.False(_game.IsVisible(Page + "/node_Speed/btn_Double"));
+        Assert.Equal((1, 1), Counts(ConstDefine.AchieveType.Ads, ConstDefine.DailyTaskType.Ads));
+
+        _game.Advance(5.05);
+        Assert.InRange(Run.DoubleTime, 3594, 3596);
+        Assert.Equal("齿轮增长速度: 400/秒", _game.Text(Page + "/node_Speed/txt_GearAdd"));
+        _game.Click(Page + "/node_Speed/btn_Speed");
+        Assert.Equal("当前剩余: " + GameUtil.SecToHourStr((int)Run.DoubleTime, false), _game.Text("DoubleSpeedViewLogic/node_Tip/txt_Times"));
+        var shown = Run.DoubleTime;
+        _game.Advance(2.02);
+        Assert.Equal(shown - 2, Run.DoubleTime);
+        Assert.Equal("当前剩余: " + GameUtil.SecToHourStr((int)Run.DoubleTime, false), _game.Text("DoubleSpeedViewLogic/node_Tip/txt_Times"));
+        _game.Click("DoubleSpeedViewLogic/node_Tip/btn_Cancel");
+
+        _game.Click(Page + "/btn_Back");
+        var left = Run.DoubleTime;
+        _game.Advance(10);
+        Assert.Equal(left, Run.DoubleTime);
+    }
+
+    [Fact]
+    public void Help_names_the_chat_group_from_the_settings()
+    {
+        _game.Show<EndlessViewLogic>();
+
+        _game.Click(Page + "/btn_Help");
+
+        var help = _game.Text("HelpViewLogic/node_Help/node_Scroll/txt_Help");
+        Assert.StartsWith("无尽模式说明:\r\n\r\n无尽的齿轮是独立的", help);
+        Assert.EndsWith("有问题，遇到bug可以加群 123456789 反馈，感谢支持。\r\n", help);
+    }
+
+    [Fact]
+    public void The_factory_opens_over_the_running_page()
+    {
+        _game.Show<EndlessViewLogic>();
+        _game.Click(Page + "/btn_Factory");
+        var gear = Run.Gear;
+
+        _game.Advance(2);
+
+        Assert.True(_game.IsOpen<FactoryViewLogic>());
+        Assert.True(Run.Gear > gear);
+        Assert.True(SceneObject.IsAlive(_game.Page<EndlessViewLogic>().gameObject));
+    }
+}
