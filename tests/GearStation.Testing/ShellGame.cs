@@ -88,9 +88,5 @@ public sealed class ShellGame : IDisposable
 
     public GameViewLogic EnterGame() => Game.Show<GameViewLogic>();
 
-    public void Dispose()
-    {
-        GameServerAddress.Reset();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }

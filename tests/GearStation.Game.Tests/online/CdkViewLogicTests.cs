@@ -20,11 +20,7 @@ public sealed class CdkViewLogicTests : IDisposable
         Player.SetUsername("10086");
     }
 
-    public void Dispose()
-    {
-        GameServerAddress.Reset();
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private static CachePlayer Player => CacheManager.Instance.GetCache<CachePlayer>();
 
