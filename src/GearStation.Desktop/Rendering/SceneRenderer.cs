@@ -305,6 +305,18 @@ public sealed class SceneRenderer
         }
     }
 
+    private static IReadOnlyList<TextRun> Recolour(IReadOnlyList<TextRun> runs, IReadOnlyDictionary<Engine.UI.Color, Engine.UI.Color> markup)
+    {
+        var list = new TextRun[runs.Count];
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            list[i] = markup.TryGetValue(run.color with { a = 1 }, out var drawn) ? run with { color = drawn with { a = run.color.a } } : run;
+        }
+
+        return list;
+    }
+
     private void DrawText(Engine.UI.Text text, RectF local, in Num.Matrix3x2 m)
     {
         if (text.text.Length == 0)
@@ -326,6 +338,11 @@ public sealed class SceneRenderer
             }
 
             runs = list;
+        }
+
+        if (style?.markup is { Count: > 0 } markup)
+        {
+            runs = Recolour(runs, markup);
         }
 
         var box = new TextBox(runs, style?.fontSize ?? text.fontSize, AlignOf(text.alignment), text.wrap, text.lineSpacing <= 0 ? 1 : text.lineSpacing,

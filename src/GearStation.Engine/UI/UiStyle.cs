@@ -48,6 +48,13 @@ public sealed record UiStyle
     public float outlineWidth { get; init; } = 1.5f;
 
     /// <summary>
+    /// Colours of a text's markup drawn as other colours on this look: the game's warning red
+    /// (<c>#DE0025</c>) is too dark to read on the night-blue panels, so the text styles draw it lighter.
+    /// Keys and values are opaque; a run keeps its own alpha.
+    /// </summary>
+    public IReadOnlyDictionary<Color, Color>? markup { get; init; }
+
+    /// <summary>
     /// The style drawn instead while the widget is held down; without one the renderer only darkens
     /// the look. A button that sinks into its shadow reads as pressed far better than a grey wash.
     /// </summary>

@@ -159,6 +159,7 @@ public sealed class UiStyleSheet
                 "outlineWidth" => style with { outlineWidth = Num(value, at) },
                 "pressed" => style with { pressed = Str(value, at) },
                 "disabled" => style with { disabled = Str(value, at) },
+                "markup" => style with { markup = Recolour(value, at) },
                 _ => throw new FormatException(at + ": unknown style key."),
             };
         }
@@ -176,6 +177,27 @@ public sealed class UiStyleSheet
 
     private static Color Col(JsonNode node, string at) =>
         Color.TryParseHex(Str(node, at), out var c) ? c : throw new FormatException(at + ": expected #RRGGBB or #RRGGBBAA.");
+
+    private static Dictionary<Color, Color> Recolour(JsonNode node, string at)
+    {
+        if (node is not JsonObject map)
+        {
+            throw new FormatException(at + ": expected an object of \"#RRGGBB\": \"#RRGGBB\".");
+        }
+
+        var result = new Dictionary<Color, Color>();
+        foreach (var (from, to) in map)
+        {
+            if (!Color.TryParseHex(from, out var key) || to == null)
+            {
+                throw new FormatException(at + ": \"" + from + "\" is not a colour.");
+            }
+
+            result[key with { a = 1 }] = Col(to, at + "." + from) with { a = 1 };
+        }
+
+        return result;
+    }
 
     private static Vector2 Vec(JsonNode node, string at) =>
         node is JsonArray { Count: 2 } a ? new Vector2(Num(a[0]!, at), Num(a[1]!, at)) : throw new FormatException(at + ": expected [x, y].");

@@ -14,7 +14,7 @@ public sealed class UiStyleSheetTests
               "panel": { "shape": "roundRect", "radius": 18, "fill": "#F4EBDD", "fillBottom": "#E2D3BCCC",
                          "border": "#8A6A44", "borderWidth": 3, "shadow": "#00000066", "shadowOffset": [0, -6], "slice": [1, 2, 3, 4] },
               "panel_dark": { "base": "panel", "fill": "#223344" },
-              "title": { "textColor": "#FFFFFF", "fontSize": 32, "outline": "#6B4A22", "outlineWidth": 2 }
+              "title": { "textColor": "#FFFFFF", "fontSize": 32, "outline": "#6B4A22", "outlineWidth": 2, "markup": { "#DE0025": "#FF7E6BCC" } }
             }
             """);
 
@@ -26,6 +26,9 @@ public sealed class UiStyleSheetTests
         Assert.Equal(new Vector2(0, -6), dark.shadowOffset);
         Assert.Equal(new Border(1, 2, 3, 4), dark.slice);
         Assert.Equal(32, sheet.Get("title")!.fontSize);
+
+        // A markup colour is matched and drawn opaque; the run brings its own alpha.
+        Assert.Equal(Color.FromHex("#FF7E6B"), sheet.Get("title")!.markup![Color.FromHex("#DE0025")]);
         Assert.Null(sheet.Get("no_such_style"));
         Assert.Null(sheet.Get(""));
     }
@@ -39,6 +42,8 @@ public sealed class UiStyleSheetTests
     [InlineData("""{ "a": { "disabled": 3 } }""", "expected a string")]
     [InlineData("""[ 1, 2 ]""", "must be a JSON object")]
     [InlineData("""{ "a": { "radius": "big" } }""", "expected a number")]
+    [InlineData("""{ "a": { "markup": { "red": "#FFFFFF" } } }""", "\"red\" is not a colour")]
+    [InlineData("""{ "a": { "markup": "#FFFFFF" } }""", "expected an object")]
     public void A_broken_sheet_names_the_style_and_key(string json, string message)
     {
         var e = Assert.Throws<FormatException>(() => UiStyleSheet.Parse(json, "styles.json"));

@@ -31,13 +31,22 @@ public class TopViewLogic : ZemUIPage
     /// </summary>
     public const int MsgMaxLength = 60;
 
+    /// <summary>The "+N" of arriving coins: it rises this far under the coin count while fading out.</summary>
+    public const string CoinRisePath = "Prefabs/Node/node_CoinRise";
+    public const float CoinRise = 22f;
+    public const float CoinRiseTime = 0.8f;
+
     public SceneObject? node_Resource;
     public Text? txt_Person;
     public Text? txt_Gear;
     public Text? txt_Gold;
     public Text? txt_Diamond;
     public SceneObject? node_Msg;
+    public SceneObject? node_GoldRise;
     public CacheResource? cacheResource;
+
+    // The coins the bar shows now; -1 until it first shows them, so the opening count rises nothing.
+    private long shownGold = -1;
 
     public TopViewLogic()
         : base(UIType.PopUp, UIMode.DoNothing, UICollider.None)
@@ -57,6 +66,8 @@ public class TopViewLogic : ZemUIPage
             txt_Gear = Find<Text>(node_Resource, "node_Gear/txt_Gear");
             txt_Gold = Find<Text>(node_Resource, "node_Gold/txt_Gold");
             txt_Diamond = Find<Text>(node_Resource, "node_Diamond/txt_Diamond");
+            node_GoldRise = FindNode(node_Resource, "node_Gold/node_GoldRise");
+            shownGold = -1;
             Listen(EventDefine.CurrencyUpdate, onUpdateCurrency);
             onLoadPage();
         }
@@ -76,11 +87,37 @@ public class TopViewLogic : ZemUIPage
 
         txt_Person!.text = GameUtil.NumToString(cacheResource.GetResourceCount(1));
         txt_Gear!.text = GameUtil.NumToString(cacheResource.GetResourceCount(2));
-        txt_Gold!.text = GameUtil.NumToString(cacheResource.GetResourceCount(3));
+        var gold = cacheResource.GetResourceCount(3);
+        txt_Gold!.text = GameUtil.NumToString(gold);
+        if (shownGold >= 0 && gold > shownGold)
+        {
+            showCoinRise(gold - shownGold);
+        }
+
+        shownGold = gold;
         txt_Diamond!.text = GameUtil.NumToString(cacheResource.GetResourceCount(4));
     }
 
     public void onUpdateCurrency(NotifyEvent o) => onLoadPage();
+
+    /// <summary>
+    /// A short "+N" under the coin count: past 10万 the count moves only in its last shown digit,
+    /// and the income of every second would otherwise arrive unseen.
+    /// </summary>
+    public void showCoinRise(long coins)
+    {
+        if (!SceneObject.IsAlive(node_GoldRise) || !node_GoldRise!.activeInHierarchy || delegateSyncLoadUI?.Invoke(CoinRisePath) is not { } template)
+        {
+            return;
+        }
+
+        var rise = template.Instantiate(node_GoldRise);
+        var text = rise.GetComponent<Text>()!;
+        text.text = "+" + GameUtil.NumToString(coins);
+        Animate(Tweens.MoveLocalY(rise.transform, CoinRise, CoinRiseTime));
+        Animate(Tweens.Fade(text, 0, CoinRiseTime));
+        TimerScheduler.Register(CoinRiseTime, rise.Destroy, owner: rise);
+    }
 
     public void ShowTop(bool isShow) => node_Resource?.SetActive(isShow);
 

@@ -50,6 +50,27 @@ public sealed class TopViewLogicTests : IDisposable
     }
 
     [Fact]
+    public void Arriving_coins_rise_as_a_short_plus_under_the_count_and_spending_rises_nothing()
+    {
+        const string rises = Bar + "/node_Gold/node_GoldRise";
+        var resources = CacheManager.Instance.GetCache<CacheResource>();
+        List<SceneObject> Rising() => _game.Find(rises).children.Where(c => !c.destroyed).ToList();
+
+        // 10万 and 5 more still reads 10万: only the rise shows that the income came.
+        resources.AddResourceCount(CacheResource.Coin, 5);
+        NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
+        Assert.Equal("10万", _game.Text(Bar + "/node_Gold/txt_Gold"));
+        Assert.Equal("+5", Assert.Single(Rising()).GetComponent<Text>()!.text);
+
+        _game.Advance(TopViewLogic.CoinRiseTime + 0.1);
+        Assert.Empty(Rising());
+
+        resources.AddResourceCount(CacheResource.Coin, -50);
+        NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
+        Assert.Empty(Rising());
+    }
+
+    [Fact]
     public void ShowTopHidesOnlyTheCurrencyBar()
     {
         GameUtil.ShowTop(false);
