@@ -166,7 +166,7 @@ public class StartViewLogic : ZemUIPage
 
     private void onAccountFailed(ZemHttpRequest request)
     {
-        Log.Info("Login: " + request.logLine);
+        Log.Info("Start screen: " + request.logLine);
         loginState = request.error == "Unkown Error" ? -1 : 1;
     }
 
