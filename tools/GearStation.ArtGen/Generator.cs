@@ -87,6 +87,11 @@ public static class Generator
             yield return station;
         }
 
+        foreach (var picture in Guide.All())
+        {
+            yield return picture;
+        }
+
         foreach (var deco in Decorations.All())
         {
             yield return deco;

@@ -16,6 +16,8 @@ public class MainViewLogic : ZemUIPage
     public Button? btn_Achieve;
     public Button? btn_BlackMarket;
     public Button? btn_MaterialShop;
+    private GoalBoard? achieveBoard;
+    private GoalBoard? dailyTaskBoard;
 
     public MainViewLogic()
         : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
@@ -38,6 +40,18 @@ public class MainViewLogic : ZemUIPage
         // Winning station 50 happens on a page above this one; the doors open as it is won.
         Listen(EventDefine.BattleWin, onBattleWin);
         updateLocks();
+
+        achieveBoard = GoalBoard.Achievements();
+        dailyTaskBoard = GoalBoard.DailyTasks();
+        Listen(EventDefine.GoalUpdate, _ => updateMarks());
+        updateMarks();
+    }
+
+    /// <summary>The goal doors wear a red dot while a reward waits behind them.</summary>
+    public void updateMarks()
+    {
+        FindNode(btn_Achieve!.gameObject, "img_Red").SetActive(achieveBoard!.AnyClaimable());
+        FindNode(btn_DailyTask!.gameObject, "img_Red").SetActive(dailyTaskBoard!.AnyClaimable());
     }
 
     /// <summary>The four doors behind station 50 show their lock until it is won; they still answer a press.</summary>

@@ -22,6 +22,8 @@ public static class MenuIcons
         yield return ("UI/Menu/menu_business", Disc("#2FB8C4", Business));
         yield return ("UI/Menu/menu_blackmarket", Disc("#5A6478", BlackMarket));
         yield return ("UI/Menu/menu_materialshop", Disc("#F58A42", MaterialShop));
+        yield return ("UI/Goal/goal_reset", Disc("#7A52C7", Reset));
+        yield return ("UI/Goal/goal_ads", Disc("#E3506B", Ads));
         yield return ("UI/Tab/tab_shop", TabIcon(Shop));
         yield return ("UI/Tab/tab_role", TabIcon(Role));
         yield return ("UI/Tab/tab_main", TabIcon(Home));
@@ -164,6 +166,34 @@ public static class MenuIcons
         }
 
         t.Part(Sdf.Gear(C + 22, 34, 13, 9.5f, 8, 4, 10), "#B8C4D6", C + 22, 34, 13, 3);
+    }
+
+    /// <summary>Two arrows chasing each other round: the endless mode started over.</summary>
+    private static void Reset(Toon t)
+    {
+        var p = t.Picture;
+        var upper = Sdf.Intersect(Sdf.Outline(Sdf.Circle(C, C, 26), 9), Sdf.Box(C, C - 16, 40, 18));
+        var lower = Sdf.Intersect(Sdf.Outline(Sdf.Circle(C, C, 26), 9), Sdf.Box(C, C + 16, 40, 18));
+        var headUp = Sdf.Polygon(C + 26, C + 12, C + 14, C - 4, C + 40, C - 4);
+        var headDown = Sdf.Polygon(C - 26, C - 12, C - 14, C + 4, C - 40, C + 4);
+        t.Flat(Sdf.Union(Sdf.Subtract(upper, Sdf.Box(C + 26, C - 2, 8, 4)), headUp), "#FFF6E0", 3);
+        t.Flat(Sdf.Union(Sdf.Subtract(lower, Sdf.Box(C - 26, C + 2, 8, 4)), headDown), "#FFC93C", 3);
+        p.Fill(Sdf.Circle(C, C, 7), "#FFFFFF", 0.9f);
+    }
+
+    /// <summary>A screen with a play button: a video watched to the end.</summary>
+    private static void Ads(Toon t)
+    {
+        var p = t.Picture;
+        t.Flat(Sdf.Capsule(C - 10, 30, C - 20, 20, 2.5f), "#B8C4D6", 2.5f);
+        t.Flat(Sdf.Capsule(C + 10, 30, C + 20, 20, 2.5f), "#B8C4D6", 2.5f);
+        var screen = Sdf.Box(C, 62, 32, 24, 7);
+        t.Part(screen, "#F2F5FA", C - 8, 56, 30, 3.5f);
+        p.Fill(Sdf.Box(C, 62, 25, 17, 4), Paints.Vertical("#3B7DD8", "#1A458F", 45, 79));
+        var play = Sdf.Polygon(C - 7, 52, C - 7, 72, C + 11, 62);
+        p.Fill(Sdf.Grow(play, 2), Toon.Ink);
+        p.Fill(play, "#FFC93C");
+        p.Fill(Sdf.Box(C, 92, 14, 3, 1.5f), Toon.Ink);
     }
 
     private static void Shop(Toon t)

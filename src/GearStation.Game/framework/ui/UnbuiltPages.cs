@@ -14,10 +14,8 @@ public static class UnbuiltPages
     [GearStation.Engine.ProcessWide("a fixed list")]
     private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
     {
-        "AchieveViewLogic",
         "BlackMarketViewLogic",
         "BusinessViewLogic",
-        "DailyTaskViewLogic",
         "PointBuyViewLogic",
         "RankSelectViewLogic",
         "ShopViewLogic",
