@@ -139,6 +139,10 @@ public class GameViewLogic : ZemUIPage
         }
 
         GameUtil.SetAchieveCount(ConstDefine.AchieveType.Endless, cacheEndless!.GetEndless().MaxPass);
+
+        // The factory counter otherwise moves only with an upgrade, and would show a new player's
+        // level-4 factory as level 0 on the achievement page.
+        GameUtil.SetAchieveCount(ConstDefine.AchieveType.Factory, cacheFactory!.GetLevelById(1));
         ZemRank.Instance.GetRankData(onGetRankDataMsg);
     }
 

@@ -99,7 +99,7 @@ public sealed class MainScreenTests : IDisposable
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(19)]
-    public void Entering_sets_the_power_achievement_to_the_stations_won_and_the_endless_one_to_the_best_pass(int won)
+    public void Entering_sets_the_power_achievement_to_the_stations_won_the_endless_one_to_the_best_pass_and_the_factory_one_to_its_level(int won)
     {
         ShellGame.Win(Enumerable.Range(1, won).ToArray());
         var endless = Caches.GetCache<CacheEndless>();
@@ -109,6 +109,7 @@ public sealed class MainScreenTests : IDisposable
         var achieve = Caches.GetCache<CacheAchieve>();
         Assert.Equal(won, achieve.GetAchieve((int)ConstDefine.AchieveType.Power).Count);
         Assert.Equal(17, achieve.GetAchieve((int)ConstDefine.AchieveType.Endless).Count);
+        Assert.Equal(Caches.GetCache<CacheFactory>().GetLevelById(1), achieve.GetAchieve((int)ConstDefine.AchieveType.Factory).Count);
     }
 
     [Fact]
