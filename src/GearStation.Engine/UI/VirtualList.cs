@@ -259,11 +259,13 @@ public sealed class VirtualList : Component
         return (firstRow * cols, Math.Min(itemCount - 1, (lastRow + 1) * cols - 1));
     }
 
-    // Top-left corners on the grid, the block of columns centred in the content's width.
+    // Top-left corners on the grid, the block of columns in use centred in the content's width, so
+    // a short list (three empty slots) sits in the middle rather than at the left.
     private void Place(RectTransform t, int index, int cols, RectTransform content)
     {
         var inner = content.rect.width - padding.left - padding.right;
-        var used = cols * cellSize.X + (cols - 1) * spacing.X;
+        var inUse = Math.Min(cols, itemCount);
+        var used = inUse * cellSize.X + (inUse - 1) * spacing.X;
         var left = padding.left + MathF.Max(0, (inner - used) / 2) + index % cols * (cellSize.X + spacing.X);
         var top = padding.top + index / cols * (cellSize.Y + spacing.Y);
         t.anchorMin = t.anchorMax = TopLeft;

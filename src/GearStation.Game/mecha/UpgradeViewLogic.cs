@@ -80,6 +80,8 @@ public class UpgradeViewLogic : ZemUIPage
         btn_AddOne = Bind(node_Upgrade, "btn_AddOne", onAddOneClick);
         btn_AddAll = Bind(node_Upgrade, "btn_AddAll", onAddAllClick);
         btn_Upgrade = Bind(node_Upgrade, "btn_Upgrade", onUpgradeClick);
+        OnKey(GameKey.Enter, btn_Upgrade);
+        OnKey(GameKey.Space, btn_Upgrade);
 
         list = Find<VirtualList>(node_Upgrade, "node_Cost");
         list.createItem = parent =>

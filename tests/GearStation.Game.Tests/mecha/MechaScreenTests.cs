@@ -127,6 +127,11 @@ public sealed class MechaScreenTests : IDisposable
         shell.Game.Click(Dialog + "btn_AddAll");
         Assert.Equal("增加经验: 86", shell.Game.Text(Dialog + "txt_AddExp"));
         Assert.True(shell.Game.IsVisible(Slots + "comp_Cost_5"));
+
+        // Enter is the dialog's yes: it upgrades with what is chosen.
+        shell.Game.Press(GameKey.Enter);
+        Assert.Empty(ShellGame.Caches.GetCache<CacheMaterial>().GetAllMaterials());
+        Assert.StartsWith("恭喜升级！头部等级+", shell.Game.LastToast);
     }
 
     [Fact]
