@@ -27,6 +27,7 @@ public class SetViewLogic : ZemUIPage
     public SceneObject? node_Cdk;
     public Button? btn_Cdk;
     public Button? node_QQ;
+    public Button? node_Save;
     public Text? txt_Verson;
 
     public CacheSet? cacheSet;
@@ -56,6 +57,7 @@ public class SetViewLogic : ZemUIPage
         node_Cdk = FindNode("node_Cdk");
         btn_Cdk = Bind(node_Cdk, "btn_Cdk", onCdkClick);
         node_QQ = Bind("node_QQ", onQQClick);
+        node_Save = Bind("node_Save", onSaveClick);
         txt_Verson = Find<Text>("txt_Verson");
 
         onLoadPage();
@@ -89,6 +91,12 @@ public class SetViewLogic : ZemUIPage
     {
         AudioManager.Instance.PlayClickEffect();
         ShowPage<CdkViewLogic>();
+    }
+
+    public void onSaveClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        ShowPage<SaveViewLogic>();
     }
 
     /// <summary>No click sound: the player is leaving for the browser.</summary>

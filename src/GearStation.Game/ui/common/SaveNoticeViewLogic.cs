@@ -15,5 +15,5 @@ public class SaveNoticeViewLogic : CommonTipViewLogic
     }
 
     /// <summary>The tip dialog's content for <paramref name="notice"/>: OK only, the backdrop does nothing.</summary>
-    public static Message For(string notice) => new(null, notice + "|false|false");
+    public static Message For(string notice, Action? onOk = null) => new(onOk, notice + "|false|false");
 }

@@ -1,0 +1,116 @@
+using GearStation.Engine.Hosting;
+using GearStation.Engine.Platform;
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// The save's way out and back in, from the settings tab: an export writes the whole save as one
+/// text file beside the save folder; an import reads the newest such file, checks every save in it
+/// before anything changes, asks, keeps the current save as a backup and puts the imported one in
+/// place. The running game holds the old save in memory, so after an import it writes nothing more
+/// and asks the player to start it again.
+/// </summary>
+public class SaveViewLogic : ZemUIPage
+{
+    public Text? txt_Tip;
+    public Button? btn_Export;
+    public Button? btn_Import;
+    public Button? btn_Close;
+    public Button? node_Close;
+
+    public SaveViewLogic()
+        : base(UIType.Normal, UIMode.DoNothing, UICollider.None)
+    {
+        uiPath = "Prefabs/UIView/SaveView";
+    }
+
+    public override void Awake(SceneObject view)
+    {
+        var panel = FindNode("node_Save");
+        txt_Tip = Find<Text>(panel, "txt_Tip");
+        btn_Export = Bind(panel, "btn_Export", onExportClick);
+        btn_Import = Bind(panel, "btn_Import", onImportClick);
+        btn_Close = Bind(panel, "btn_Close", onCloseClick);
+        node_Close = Bind("node_Close", onCloseClick);
+    }
+
+    public override void Refresh()
+    {
+        var latest = SaveTransfer.LatestExport();
+        txt_Tip!.text = "导出：把全部存档写成一个文本文件，放在\n" + SaveTransfer.ExportFolder + "\n导入：读取这个文件夹中最新的导出文件，替换当前存档（当前存档会先备份）。\n"
+            + (latest == null ? "文件夹中还没有导出文件。" : "最新的导出文件：" + Path.GetFileName(latest));
+    }
+
+    public void onExportClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        try
+        {
+            var file = SaveTransfer.ExportTo(SaveTransfer.NewExportPath());
+            txt_Tip!.text = "存档已导出到：\n" + file + "\n可以复制这个文件保存，或带到另一台电脑导入。";
+        }
+        catch (Exception ex) when (ex is SaveTransferException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("SaveViewLogic export: " + ex.Message);
+            txt_Tip!.text = "导出失败：" + ex.Message;
+        }
+    }
+
+    public void onImportClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        var latest = SaveTransfer.LatestExport();
+        if (latest == null)
+        {
+            txt_Tip!.text = "没有找到导出文件。请把导出的存档文件放进\n" + SaveTransfer.ExportFolder + "\n再点导入。";
+            return;
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(latest);
+            SaveTransfer.Check(text);
+        }
+        catch (Exception ex) when (ex is SaveTransferException or IOException or UnauthorizedAccessException)
+        {
+            ShowPage<CommonTipViewLogic>(new Message(null, "无法导入" + Path.GetFileName(latest) + "：" + ex.Message + "\n当前存档没有改动。|false"));
+            return;
+        }
+
+        ShowPage<CommonTipViewLogic>(new Message(() => import(text, latest), "用" + Path.GetFileName(latest) + "替换当前存档吗？\n当前存档会先备份，导入后需要重新启动游戏。"));
+    }
+
+    public void onCloseClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        Close();
+    }
+
+    private static void import(string text, string file)
+    {
+        try
+        {
+            SaveTransfer.Import(text);
+        }
+        catch (Exception ex) when (ex is SaveTransferException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("SaveViewLogic import: " + ex.Message);
+            if (DBManager.Instance.SaveReplaced)
+            {
+                // Some files were already replaced: this run can neither go back nor go on.
+                ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("导入没有完成：" + ex.Message + "\n原来的存档已备份在" + SaveTransfer.BackupFolder + "，请重新启动游戏。", Application.Quit));
+                return;
+            }
+
+            ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("导入" + Path.GetFileName(file) + "失败：" + ex.Message + "\n当前存档没有改动。"));
+            return;
+        }
+
+        // The caches of this run still hold the save that was replaced; only a new start reads the imported one.
+        ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("存档已导入。请重新启动游戏，载入导入的存档。", Application.Quit));
+    }
+}
