@@ -51,6 +51,9 @@ public class ExploreBattle
     /// <summary>Seconds between entries: 2 at normal speed, 1 at double.</summary>
     public int updateInterval = 2;
 
+    /// <summary>True once the win or the loss has been played: the result is on its way.</summary>
+    public bool isOver { get; private set; }
+
     /// <summary>The speed the fight screen opens at, as last chosen: 1 normal, anything else double.</summary>
     public int speed => cacheBattle.GetBattleSpeed() == 1 ? 1 : 2;
 
@@ -60,6 +63,7 @@ public class ExploreBattle
         curTick = 0;
         logList = new List<BattleManager.Log>();
         updateTick = -1;
+        isOver = false;
         BattleManager.Instance.Init(mapId);
         playerHp = playerMaxHp = BattleManager.Instance.GetPlayerAttr()[0];
         enemyHp = enemyMaxHp = BattleManager.Instance.GetEnemyAttr(mapId)[0];
@@ -114,9 +118,11 @@ public class ExploreBattle
                 _display?.enemyAttack(log);
                 break;
             case LogType.Win:
+                isOver = true;
                 _display?.win(doWin());
                 break;
             case LogType.Fail:
+                isOver = true;
                 _display?.fail(ExploreMap.FailTip);
                 break;
         }

@@ -101,9 +101,15 @@ public class ExploreBattleViewLogic : ZemUIPage, IExploreBattleDisplay
         updateSpeed(1);
     }
 
+    /// <summary>Once the fight is decided the result dialog is coming, and there is nothing left to leave.</summary>
     public void onBackClick()
     {
         AudioManager.Instance.PlayClickEffect();
+        if (battle!.isOver)
+        {
+            return;
+        }
+
         ShowPage<CommonTipViewLogic>(new Message(leave, LeaveQuestion));
     }
 

@@ -194,4 +194,25 @@ public sealed class ExploreScreenTests : IDisposable
         _game.Show<ExploreBattleViewLogic>(Spot(0).Id);
         Assert.Equal(2f, Time.timeScale);
     }
+
+    [Fact]
+    public void A_question_to_leave_still_open_when_the_fight_ends_gives_way_to_the_result()
+    {
+        Cache<CacheBattle>().SetBattleSpeed(2);
+        _game.Show<MapViewLogic>(1);
+        Platform.Random = new ScriptedRandom(FirstSpotDraw, 40);
+        _game.Click(Ops + "/node_Explore/btn_Explore");
+        _game.Advance(6);
+        _game.Click(Fight + "/btn_Back");
+        Assert.Equal("确定要退出战斗吗？", _game.Text(Tip + "/node_Tip/txt_Tip"));
+
+        _game.Advance(4);
+
+        Assert.Equal("探索成功！\r\n\r\n获得" + GameUtil.GetDesc(Spot(0).Award), _game.Text(Tip + "/node_Tip/txt_Tip"));
+        Assert.False(_game.IsVisible(Tip + "/node_Tip/btn_Cancel"));
+        _game.Click(Tip + "/node_Tip/btn_Sure");
+        Assert.False(_game.IsOpen<ExploreBattleViewLogic>());
+        Assert.Equal(Spot(0).Name, _game.Text(SpotName(0)));
+        Assert.Equal(1f, Time.timeScale);
+    }
 }

@@ -3,62 +3,17 @@ using GearStation.ArtGen.Drawing;
 namespace GearStation.ArtGen.Art;
 
 /// <summary>
-/// The exploration screens' own pictures: the player's mecha on the fight screen (200 × 200,
-/// facing right towards the monsters), and the map's markers for a spot still in the fog and for
-/// a known spot that was a plain event (64 × 64).
+/// The exploration map's own markers, 64 × 64: a spot still in the fog, and a known spot that was
+/// a plain event. (The fight screen shows the mecha of the mecha tab and the monsters.)
 /// </summary>
 public static class ExploreArt
 {
-    public const int FighterSize = 200;
-
     public const int MarkerSize = 64;
 
     public static IEnumerable<(string Path, Picture Picture)> All()
     {
-        yield return ("UI/Explore/explore_mecha", Mecha());
         yield return ("UI/Explore/spot_unknown", Fog());
         yield return ("UI/Explore/spot_event", Chest());
-    }
-
-    /// <summary>The six bodies as one fighter: gold head, blue body, steel arms and legs, a cannon arm raised.</summary>
-    public static Picture Mecha()
-    {
-        var p = new Picture(FighterSize, FighterSize);
-        var t = new Toon(p);
-        t.Ground(100, 186, 66, 10);
-
-        // Legs: left and right leg, bodies 5 and 6.
-        t.Part(Sdf.Box(80, 160, 14, 22, 5), "#7D8AA0", 78, 154, 18);
-        t.Part(Sdf.Box(120, 160, 14, 22, 5), "#7D8AA0", 118, 154, 18);
-        t.Part(Sdf.Box(78, 180, 20, 7, 3), "#4A5566", 76, 178, 14, 3);
-        t.Part(Sdf.Box(122, 180, 20, 7, 3), "#4A5566", 120, 178, 14, 3);
-
-        // The back arm, then the body, then the cannon arm in front.
-        t.Part(Sdf.Capsule(58, 104, 42, 140, 10), "#9AA8BC", 48, 118, 16);
-        t.Part(Sdf.Circle(40, 146, 11), "#6F7C8F", 40, 146, 11);
-        var body = Sdf.Box(100, 112, 42, 36, 12);
-        t.Part(body, "#3F7FD8", 92, 102, 48);
-        t.Flat(Sdf.Box(100, 116, 20, 14, 5), "#1C3A66", 3);
-        t.Glow(Sdf.Circle(100, 116, 7), "#7FE8FF", 12);
-        p.Fill(Sdf.Circle(100, 116, 6), "#E8FFFF");
-        t.Bolt(68, 90);
-        t.Bolt(132, 90);
-        t.Part(Sdf.Circle(58, 88, 16), "#FFC93C", 56, 84, 16, 3);
-        t.Part(Sdf.Circle(142, 88, 16), "#FFC93C", 140, 84, 16, 3);
-        t.Part(Sdf.Capsule(146, 96, 170, 112, 10), "#9AA8BC", 156, 100, 16);
-        var cannon = Sdf.Box(178, 110, 18, 11, 4);
-        t.Part(cannon, "#6F7C8F", 174, 106, 18, 3);
-        t.Glow(Sdf.Circle(194, 110, 5), "#FFD23F", 10);
-
-        // Head: body 1, with a visor lit gold.
-        t.Part(Sdf.Capsule(92, 46, 84, 26, 3), "#9AA4B2", 88, 36, 10, 3);
-        t.Lamp(84, 24, 6, "#FF5B4A");
-        var head = Sdf.Box(102, 58, 28, 20, 9);
-        t.Part(head, "#FFC93C", 96, 52, 30);
-        t.Flat(Sdf.Box(108, 60, 18, 8, 4), "#1B2233", 3);
-        t.Glow(Sdf.Box(112, 60, 10, 3, 1.5f), "#FFE57E", 10);
-        p.Fill(Sdf.Box(112, 60, 10, 3, 1.5f), "#FFF6D0");
-        return p;
     }
 
     /// <summary>A drifting cloud: the spot has not been explored yet.</summary>
