@@ -108,6 +108,7 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
         btn_Double = Bind("node_Speed/btn_Double", onSpeedClick);
         txt_Speed = Find<Text>(btn_Speed.gameObject, "txt_Speed");
         node_Touch = Bind("node_Touch", nodeTouchClick);
+        OnKey(GameKey.Space, nodeTouchClick);
         node_Add = FindNode("node_Add");
         comp_Gear = FindNode("comp_Gear");
         txt_Gear = Find<Text>(comp_Gear, "node_Bar/txt_Gear");

@@ -77,6 +77,21 @@ public sealed class EndlessScreenTests : IDisposable
     }
 
     [Fact]
+    public void Space_recruits_while_the_page_is_on_top_and_not_under_its_help()
+    {
+        _game.Show<EndlessViewLogic>();
+        var gear = Run.Gear;
+        Assert.True(_game.Press(GameKey.Space));
+        Assert.InRange(Run.Gear - gear, 20, 20 + 20);
+
+        _game.Click(Page + "/btn_Help");
+        Assert.True(_game.IsOpen<HelpViewLogic>());
+        gear = Run.Gear;
+        _game.Press(GameKey.Space);
+        Assert.Equal(gear, Run.Gear);
+    }
+
+    [Fact]
     public void Rising_numbers_gather_instead_of_piling_into_a_column()
     {
         _game.Show<EndlessViewLogic>();
