@@ -71,6 +71,7 @@ public class PowerViewLogic : ZemUIPage
 
         Listen(EventDefine.BattleWin, onBattleWin);
         Listen(EventDefine.ShopBuffOver, onShopBuffOver);
+        Listen(EventDefine.ShopBuffStart, _ => updateGoldOutput(true));
         Listen(EventDefine.UpdatePower, onUpdatePower);
 
         onLoadPage();

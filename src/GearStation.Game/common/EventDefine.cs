@@ -16,4 +16,10 @@ public enum EventDefine
 
     // A goal counter moved, a tier was claimed or the day's tasks were wiped: the home doors redraw their marks.
     GoalUpdate = 1008,
+
+    // A shop boost started (the Id param names it): the level list and the factory show doubled figures at once.
+    ShopBuffStart = 1010,
+
+    // The daily reset ran while the game was open (local midnight): pages showing daily limits redraw.
+    NewDay = 1011,
 }

@@ -198,6 +198,7 @@ public class GameViewLogic : ZemUIPage
             checkPower();
             cachePlayer!.SetTick((int)now);
             cachePlayer.FastPersist();
+            DailyReset.RunIfNewDay();
         }
 
         CacheRecord.Current.OnUpdate(now);

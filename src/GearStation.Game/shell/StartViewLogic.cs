@@ -94,29 +94,7 @@ public class StartViewLogic : ZemUIPage
     }
 
     /// <summary>The once-a-day counters start over on the first launch of each local calendar date.</summary>
-    public void onCheckLogin()
-    {
-        var today = CachePlayer.TodayDate();
-        if (today == cachePlayer!.GetDate())
-        {
-            return;
-        }
-
-        cacheShop!.ResetTimes(1);
-        cacheShop.ResetTimes(2);
-        cacheShop.ResetTimes(3);
-        cacheShop.FastPersist();
-        cacheBusiness!.UpdateThreeBusinesses();
-        cacheBusiness.FastPersist();
-        cachePoint!.ResetTimes();
-        cachePoint.FastPersist();
-        cachePlayer.SetDate(today);
-        cachePlayer.FastPersist();
-        cacheBusinessRefresh!.SetTimes(3);
-        cacheBusinessRefresh.FastPersist();
-        // The reset saves the emptied counters itself.
-        cacheDailyTask!.ResetDailyTask();
-    }
+    public void onCheckLogin() => DailyReset.RunIfNewDay();
 
     public void onInsertAccountMsg(ZemHttpRequest request)
     {

@@ -75,6 +75,10 @@ public class FactoryViewLogic : ZemUIPage
         btn_Help = Bind("btn_Help", onHelpClick);
         btn_Back = Bind("btn_Back", onBackClick);
 
+        // A boost bought or run out while the factory is open changes its rate at once.
+        Listen(EventDefine.ShopBuffStart, _ => onLoadPage());
+        Listen(EventDefine.ShopBuffOver, _ => onLoadPage());
+
         onLoadPage();
         tick = 0;
         onUpdateTime(0);
