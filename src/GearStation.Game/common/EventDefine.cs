@@ -22,4 +22,7 @@ public enum EventDefine
 
     // The daily reset ran while the game was open (local midnight): pages showing daily limits redraw.
     NewDay = 1011,
+
+    // A leaderboard download replaced the local boards: the rank tab's places redraw.
+    RankUpdate = 1012,
 }

@@ -286,6 +286,7 @@ public class GameViewLogic : ZemUIPage
 
         cacheRank!.AddRank(boards);
         cacheRank.FastPersist();
+        NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.RankUpdate, null));
     }
 
     /// <summary>

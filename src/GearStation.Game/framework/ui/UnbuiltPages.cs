@@ -17,7 +17,6 @@ public static class UnbuiltPages
         "BlackMarketViewLogic",
         "BusinessViewLogic",
         "PointBuyViewLogic",
-        "RankSelectViewLogic",
         "ShopViewLogic",
     };
 
