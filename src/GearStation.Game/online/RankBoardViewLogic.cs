@@ -21,6 +21,7 @@ public abstract class RankBoardViewLogic : ZemUIPage
     public const string Unlisted = "200+";
 
     /// <summary>Places 1 to 3: the size of the place and the colour of the whole row.</summary>
+    [GearStation.Engine.ProcessWide("a fixed table")]
     public static readonly IReadOnlyDictionary<string, (int FontSize, string Color)> Podium =
         new Dictionary<string, (int, string)>(StringComparer.Ordinal)
         {
