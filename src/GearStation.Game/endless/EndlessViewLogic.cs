@@ -197,12 +197,13 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
         }
     }
 
-    /// <summary>The double-time buttons at once, when the page's view is up (a bought hour shows without waiting for the next second).</summary>
+    /// <summary>The double-time buttons and the rates at once, when the page's view is up: a bought hour shows without waiting for the next second.</summary>
     public void shownUpdateDoubleSpeed()
     {
         if (shownView != null)
         {
             UpdateDoubleSpeed();
+            UpdateAddSpeed();
         }
     }
 
