@@ -161,12 +161,20 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
         txt_NextPass!.text = "最高: 第" + record.MaxPass.ToString(CultureInfo.InvariantCulture) + "关";
     }
 
-    /// <summary>The pass texts when the page's view is up: the reset dialog tells it right after a reset.</summary>
+    /// <summary>
+    /// Everything a reset changes, when the page's view is up: the reset dialog tells it right after
+    /// a reset, so the raised speed and the unlearned skills show as the dialog closes rather than a
+    /// second later.
+    /// </summary>
     public void shownUpdatePass(MEndless record)
     {
         if (shownView != null)
         {
             UpdatePass(record);
+            UpdateGear(record);
+            UpdateEnergy(record);
+            UpdateSkills();
+            UpdateAddSpeed();
         }
     }
 

@@ -186,8 +186,9 @@ public sealed class EndlessScreenTests : IDisposable
         Assert.Equal(coins + 3993000, Resource(CacheResource.Coin));
         Assert.Equal((1, 12, 480f, 0d), (Run.CurPass, Run.MaxPass, Run.ResetAdd, Run.Energy));
         Assert.Equal("当前: 第1关", _game.Text(Page + "/node_Pass/txt_CurPass"));
-        _game.Advance(1.1);
-        Assert.Equal("齿轮增长速度: 1160/秒", _game.Text(Page + "/node_Speed/txt_GearAdd"));
+        Assert.Equal("齿轮增长速度: 1160/秒", _game.Text(Page + "/node_Speed/txt_GearAdd")); // at once: 800 before, skill 5 now unlearned
+        Assert.Equal("Lv.0", _game.Text(Page + "/comp_Skill_5/txt_Level"));
+        Assert.Equal("拥有能量: 0", _game.Text(Page + "/node_Energy/txt_Energy"));
         Assert.Equal((1, 1), Counts(ConstDefine.AchieveType.EndlessReset, ConstDefine.DailyTaskType.EndlessReset));
     }
 
