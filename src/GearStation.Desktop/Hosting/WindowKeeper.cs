@@ -68,8 +68,10 @@ internal sealed class WindowKeeper
         var bounds = Window.ClientBounds;
         if (!FullScreen && !maximized && bounds.Width > 0 && bounds.Height > 0)
         {
+            // Remembered by its frame's corner, the point a window is placed by.
             var position = Window.Position;
-            _normal = new WindowPlacement(position.X, position.Y, bounds.Width, bounds.Height, false);
+            var (left, top) = WindowSystem.FrameOffset(Window.Handle);
+            _normal = new WindowPlacement(position.X - left, position.Y - top, bounds.Width, bounds.Height, false);
         }
 
         if (_file == null)

@@ -4,8 +4,8 @@ using System.Text.Json.Serialization;
 namespace GearStation.Desktop.Hosting;
 
 /// <summary>
-/// Where the window was when the player last closed it: its client area and whether it was
-/// maximised. Kept in <see cref="FileName"/> in the data folder (never in db/, which start-up
+/// Where the window was when the player last closed it: the corner of its frame (where a window
+/// is placed from), the size of its client area, and whether it was maximised. Kept in <see cref="FileName"/> in the data folder (never in db/, which start-up
 /// clears of everything it does not know). Everything here is plain geometry, so the rules are
 /// tested without a window system.
 /// </summary>

@@ -4,7 +4,7 @@ namespace GearStation.Desktop.Hosting;
 
 /// <summary>
 /// The few things about the desktop that MonoGame does not do: the displays' usable areas, a
-/// window's maximised state, and a window icon from a PNG. Asked of the SDL library MonoGame already loaded; where it cannot
+/// window's maximised state and frame, and a window icon from a PNG. Asked of the SDL library MonoGame already loaded; where it cannot
 /// be reached, the answers are empty and the window is simply not remembered as maximised.
 /// </summary>
 internal static class WindowSystem
@@ -24,6 +24,9 @@ internal static class WindowSystem
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void MaximizeWindow(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr CreateSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
@@ -66,6 +69,22 @@ internal static class WindowSystem
         {
             api.Maximize(window);
         }
+    }
+
+    /// <summary>
+    /// The window manager's frame to the left of and above the client area (zero without a window
+    /// manager, or where it cannot be asked). A window is placed by its frame but reports where its
+    /// client area is; the difference is what makes a window remembered by one and placed by the
+    /// other creep down by a title bar on every run.
+    /// </summary>
+    public static (int Left, int Top) FrameOffset(IntPtr window)
+    {
+        if (Sdl.Value is not { } api || window == IntPtr.Zero || api.BordersSize(window, out var top, out var left, out _, out _) != 0)
+        {
+            return (0, 0);
+        }
+
+        return (Math.Max(0, left), Math.Max(0, top));
     }
 
     /// <summary>Gives the window the game's icon (a PNG in the resources); without one, or without SDL, the window keeps its default.</summary>
@@ -126,7 +145,8 @@ internal static class WindowSystem
                         Export<MaximizeWindow>(lib, "SDL_MaximizeWindow"),
                         Export<CreateSurfaceFrom>(lib, "SDL_CreateRGBSurfaceWithFormatFrom"),
                         Export<SetWindowIcon>(lib, "SDL_SetWindowIcon"),
-                        Export<FreeSurface>(lib, "SDL_FreeSurface"));
+                        Export<FreeSurface>(lib, "SDL_FreeSurface"),
+                        Export<GetWindowBordersSize>(lib, "SDL_GetWindowBordersSize"));
                 }
                 catch (EntryPointNotFoundException)
                 {
@@ -157,5 +177,6 @@ internal static class WindowSystem
         MaximizeWindow Maximize,
         CreateSurfaceFrom Surface,
         SetWindowIcon Icon,
-        FreeSurface Free);
+        FreeSurface Free,
+        GetWindowBordersSize BordersSize);
 }
