@@ -439,12 +439,17 @@ public class EndlessManager : Singleton<EndlessManager>
 
     private static bool due(long now, long tick, float interval) => (float)(now - tick) >= interval;
 
-    /// <summary>The unboosted base: the reset bonus times the factor, in single precision, rounded half to even.</summary>
+    /// <summary>
+    /// The unboosted base: the reset bonus times the factor, in single precision, rounded half to
+    /// even. A bonus near the float's top would overflow the product to an infinite rate, so there
+    /// the same sum is taken in double, where it still fits.
+    /// </summary>
     private double baseRate(float factor)
     {
         var scaled = GetResetAdd() * factor;
         scaled /= 100f;
-        return Math.Round((double)scaled, MidpointRounding.ToEven);
+        var rate = float.IsFinite(scaled) ? (double)scaled : (double)GetResetAdd() * factor / 100;
+        return Math.Round(rate, MidpointRounding.ToEven);
     }
 
     private int levelOf(int skillId) => skills.GetSkill(skillId)?.Level ?? 0;

@@ -32,6 +32,22 @@ public sealed class EndlessManagerTests
     }
 
     [Fact]
+    public void A_bonus_at_the_top_of_the_float_range_still_gives_finite_rates_and_taps()
+    {
+        using var run = new EndlessRun();
+        run.Record.ResetAdd = float.MaxValue; // the most a run of resets can hold
+
+        var rates = new[] { run.Manager.GetGearAddSpeed(false), run.Manager.GetEnergyAddSpeed(false) };
+        run.Manager.Solicit();
+
+        // Twice and a fifth of the bonus: 200 % and 20 % of it, where the single-precision product overflows.
+        Assert.Equal(2.0, rates[0] / run.Record.ResetAdd, 5);
+        Assert.Equal(0.2, rates[1] / run.Record.ResetAdd, 5);
+        Assert.Equal(0.2, run.Record.Gear / run.Record.ResetAdd, 5);
+        Assert.Equal("6.80E38/秒", GameUtil.NumToString(rates[0]) + "/秒");
+    }
+
+    [Fact]
     public void Production_level_multiplies_the_rates_and_double_time_doubles_rates_and_taps()
     {
         using var run = new EndlessRun();
