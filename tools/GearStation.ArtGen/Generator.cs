@@ -117,6 +117,11 @@ public static class Generator
             yield return art;
         }
 
+        foreach (var art in TradeArt.All(font))
+        {
+            yield return art;
+        }
+
         yield return ("UI/game_title", Titles.Game(font));
         yield return ("UI/tip_badge", Icons.TipBadge());
 
