@@ -248,7 +248,7 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
-    public void Upload_answers_store_the_name_or_show_the_refusal_whole()
+    public void Upload_answers_store_the_name_or_show_the_refusal_shortened_to_a_toast()
     {
         var player = Caches.GetCache<CachePlayer>();
         player.SetUsername("111");
@@ -257,6 +257,13 @@ public sealed class MainScreenTests : IDisposable
         shell.EnterGame();
         shell.Settle();
         Assert.Contains("error_角色名无效", shell.Toasts());
+        Assert.Equal("111", player.GetUsername());
+
+        // A refusal of a hundred thousand characters is one short toast, not a frozen screen.
+        shell.Server.Answer("uploadrankdata", "error_" + new string('名', 100_000));
+        shell.Game.Page<GameViewLogic>().sendRankData();
+        shell.Settle();
+        Assert.Equal("error_" + new string('名', TopViewLogic.MsgMaxLength - 7) + "…", shell.Toasts()[^1]);
         Assert.Equal("111", player.GetUsername());
 
         shell.Server.Answer("uploadrankdata", "\"222\"");

@@ -94,6 +94,14 @@ public sealed class PageBindingTests
         // Guards the reflection above: a page class the test cannot see would never be checked.
         Assert.Contains(typeof(TopViewLogic), PageTypes());
         Assert.Contains(typeof(CommonTipViewLogic), PageTypes());
+
+        // A page class the test cannot make would be left out of this test and of the hundred
+        // openings of PageLifetimeTests without a word.
+        var unmade = typeof(ZemUIPage).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(ZemUIPage)) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) == null)
+            .Select(t => t.Name)
+            .ToList();
+        Assert.True(unmade.Count == 0, "Page classes without a parameterless constructor: " + string.Join(", ", unmade));
     }
 
     internal static IEnumerable<Type> PageTypes() =>

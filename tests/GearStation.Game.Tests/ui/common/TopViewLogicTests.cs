@@ -176,6 +176,24 @@ public sealed class TopViewLogicTests : IDisposable
         Assert.Equal("钻石不足", text.plainText);
     }
 
+    [Theory]
+    [InlineData(60, 0, 60, false)]
+    [InlineData(61, 0, 59, true)]
+    [InlineData(58, 5, 58, true)]
+    [InlineData(57, 5, 59, true)]
+    public void ALongToastIsCutToSixtyCharactersWithoutSplittingOne(int before, int after, int kept, bool cut)
+    {
+        // A server's refusal can be any length; a toast says what fits and never half an emoji,
+        // which the text drawer could not shape.
+        var msg = new string('码', before) + (after > 0 ? "\U0001F600" + new string('码', after) : "");
+
+        var shown = TopViewLogic.Shorten(msg);
+
+        Assert.True(shown.Length <= TopViewLogic.MsgMaxLength, shown);
+        Assert.Equal(msg[..kept] + (cut ? "…" : ""), shown);
+        Assert.False(char.IsHighSurrogate(shown[^1]) || (cut && char.IsHighSurrogate(shown[^2])));
+    }
+
     [Fact]
     public void ToastsLetTapsThroughToTheScreenBelow()
     {
