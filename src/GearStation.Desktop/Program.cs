@@ -81,6 +81,7 @@ Platform.Audio = audio;
 using var game = new DesktopGame(options, folders, script, () =>
 {
     serverStart.GetAwaiter().GetResult();
+    GuideManager.Instance.autoStart = options.StartsGuide;
     return options.Demo ? SampleScene.Build(UiStyleSheet.Current) : GameStart.Boot(folders);
 });
 try

@@ -56,6 +56,7 @@ public sealed class HeadlessGame : IDisposable
 
         // No power cut can reach a test's temporary folder; a flush per persist would only slow the suite.
         DBManager.Instance.FlushToDisk = options.DurableSaves;
+        GuideManager.Instance.autoStart = options.Guide;
 
         try
         {

@@ -26,6 +26,13 @@ public sealed class HeadlessOptions
     /// <summary>Changes to the shipped settings for this run (a test cipher key, a server URL).</summary>
     public Action<GameSettings>? Settings { get; set; }
 
+    /// <summary>
+    /// Whether entering the main screen starts the new-player guide, as it does for a new player in
+    /// the window. Off by default: the guide's overlay would stop the clicks of every screen test
+    /// that is not about it.
+    /// </summary>
+    public bool Guide { get; set; }
+
     /// <summary>Whether each persist is forced to the disk as in the game; off, the suite stays fast.</summary>
     public bool DurableSaves { get; set; }
 }

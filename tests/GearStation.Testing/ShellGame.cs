@@ -11,12 +11,14 @@ public sealed class ShellGame : IDisposable
 {
     public static readonly DateTimeOffset Noon = new(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
 
-    public ShellGame(DateTimeOffset? start = null, string? dataDir = null, string? serverBase = null, string? timeUrl = null)
+    /// <param name="guide">Whether entering the game starts a new player's guide (<see cref="HeadlessOptions.Guide"/>).</param>
+    public ShellGame(DateTimeOffset? start = null, string? dataDir = null, string? serverBase = null, string? timeUrl = null, bool guide = false)
     {
         Game = HeadlessGame.Start(new HeadlessOptions
         {
             StartMilliseconds = (start ?? Noon).ToUnixTimeMilliseconds(),
             DataDir = dataDir,
+            Guide = guide,
         });
         Server = new ScriptedServer()
             .Answer("insertaccount", "\"123456\"")

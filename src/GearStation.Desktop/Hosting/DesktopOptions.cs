@@ -12,6 +12,7 @@ public sealed class DesktopOptions
         "  --screenshot PATH    write a PNG of the window to PATH and quit\n" +
         "  --after SECONDS      how long the game runs before that screenshot (default 2)\n" +
         "  --script FILE        run the steps in FILE (wait, click, type, key, screenshot, quit)\n" +
+        "  --guide              with --script or --bench: a new player's guide starts as in play (else it stays away)\n" +
         "  --width N --height N start with a window of that size (else where it was last time; 1136 x 640 for scripts and screenshots)\n" +
         "  --demo               show the renderer's sample screen (a top bar, a dialog, a name field) instead of the game\n" +
         "  --bench SECONDS      run that long, then print frame rate, CPU share and start-up time\n" +
@@ -45,6 +46,16 @@ public sealed class DesktopOptions
     /// </summary>
     public bool RemembersWindow => !SizeGiven && ScreenshotPath == null && ScriptFile == null && BenchSeconds == null;
 
+    /// <summary>Whether --guide was given.</summary>
+    public bool Guide { get; init; }
+
+    /// <summary>
+    /// Whether a new player's guide starts on entering the main screen: always in play; under a
+    /// script or a benchmark only with --guide, so that steps written for the screens themselves
+    /// are not stopped by its overlay.
+    /// </summary>
+    public bool StartsGuide => Guide || (ScriptFile == null && BenchSeconds == null);
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Seconds to run for the benchmark, or null for a normal run.</summary>
@@ -77,6 +88,7 @@ public sealed class DesktopOptions
         var bare = false;
         var demo = false;
         var alwaysDraw = false;
+        var guide = false;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -141,6 +153,9 @@ public sealed class DesktopOptions
                 case "--always-draw":
                     alwaysDraw = true;
                     break;
+                case "--guide":
+                    guide = true;
+                    break;
                 case "--export-save":
                     exportSave = Value();
                     break;
@@ -169,6 +184,11 @@ public sealed class DesktopOptions
             throw new FormatException("--export-save and --import-save cannot be used together.");
         }
 
+        if (guide && script == null && bench == null)
+        {
+            throw new FormatException("--guide only makes sense with --script or --bench (a player always gets the guide).");
+        }
+
         if (bare && bench == null)
         {
             throw new FormatException("--bare only makes sense with --bench.");
@@ -189,6 +209,7 @@ public sealed class DesktopOptions
             Bare = bare,
             Demo = demo,
             AlwaysDraw = alwaysDraw,
+            Guide = guide,
             ClockOffsetFile = clockOffset,
             ExportSave = exportSave,
             ImportSave = importSave,

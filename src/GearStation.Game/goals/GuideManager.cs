@@ -11,14 +11,24 @@ public class GuideManager : Singleton<GuideManager>
     public DalGuide? dalGuide;
 
     /// <summary>
-    /// Whether entering the main screen starts the guide. Always on in the game; the headless host
-    /// turns it off for the screen tests that are not about the guide, whose clicks the overlay
-    /// would otherwise stop.
+    /// Whether entering the main screen starts the guide. On for a player; the hosts turn it off
+    /// where clicks come from a script or a test that is not about the guide (the overlay would stop
+    /// them): the headless host unless <c>HeadlessOptions.Guide</c>, the window under <c>--script</c>
+    /// or <c>--bench</c> unless <c>--guide</c>.
     /// </summary>
     public bool autoStart = true;
 
     protected GuideManager()
     {
+    }
+
+    /// <summary>Called on every entry to the main screen: opens the guide when it is due.</summary>
+    public void StartGuide()
+    {
+        if (autoStart && IsDue() && !IsGuide())
+        {
+            ZemUIPage.ShowPage<GuideViewLogic>();
+        }
     }
 
     public void Init() => dalGuide ??= DataManager.Instance.GetDal<DalGuide>();

@@ -128,6 +128,7 @@ public class GameViewLogic : ZemUIPage
         ShowPage<MainViewLogic>();
 
         checkLogin();
+        GuideManager.Instance.StartGuide();
 
         // The stations won. The number of records less one says the same once past the twelve a new
         // save starts with, but would credit a new player with eleven stations never fought.

@@ -42,6 +42,18 @@ public sealed class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData("", true)]
+    [InlineData("--screenshot a.png", true)]
+    [InlineData("--script s.txt", false)]
+    [InlineData("--bench 5", false)]
+    [InlineData("--script s.txt --guide", true)]
+    [InlineData("--bench 5 --guide", true)]
+    public void A_player_gets_the_guide_and_a_script_only_when_it_asks(string args, bool guide)
+    {
+        Assert.Equal(guide, DesktopOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)).StartsGuide);
+    }
+
+    [Theory]
     [InlineData("--colour", "Unknown option")]
     [InlineData("--data-dir", "needs a value")]
     [InlineData("--data-dir --script", "needs a value")]
@@ -49,6 +61,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot a.png --after -1", "seconds")]
     [InlineData("--after 3", "only makes sense")]
     [InlineData("--bare", "only makes sense")]
+    [InlineData("--guide", "only makes sense")]
     [InlineData("--width 10", "pixels")]
     public void Mistakes_are_reported_not_guessed_at(string line, string message)
     {

@@ -1,0 +1,246 @@
+using System.Numerics;
+using GearStation.Engine.Scene;
+using GearStation.Engine.Timing;
+using GearStation.Engine.Tweening;
+using GearStation.Engine.UI;
+using ZemFramewrok.UI;
+
+namespace GearStation.Game;
+
+/// <summary>
+/// The new-player guide's overlay, over every page: 小齿's lines typed letter by letter in a box at
+/// the bottom, a touch to complete or go on; on a press step the screen darkens, an arrow points at
+/// the real button and a copy of it lies on top, the only thing that can be pressed. The skip
+/// button (and Esc) ends the guide for good; no other key acts while it is open.
+/// </summary>
+public class GuideViewLogic : ZemUIPage, IGuideDisplay
+{
+    public SceneObject? node_Dlg;
+    public Image? Img_Mark;
+    public Text? txt_Dlg;
+    public SceneObject? node_Click;
+    public SceneObject? node_Touch;
+    public SceneObject? node_Mask;
+    public Button? btn_Skip;
+    public GuideRunner? runner;
+    public TimerHandle? timer;
+
+    /// <summary>The pressable copy under node_Mask and the real button it stands for.</summary>
+    private SceneObject? copy;
+    private SceneObject? copyOf;
+
+    public GuideViewLogic()
+        : base(UIType.PopUp, UIMode.DoNothing, UICollider.None)
+    {
+        uiPath = "Prefabs/UIView/GuideView";
+    }
+
+    public int curStep => runner?.curStep ?? 1;
+
+    public DataGuide? curGuide => runner?.curGuide;
+
+    public bool startDlg => runner?.startDlg == true;
+
+    public override void Awake(SceneObject view)
+    {
+        node_Dlg = FindNode("node_Dlg");
+        Img_Mark = Find<Image>(node_Dlg, "img_Box/Img_Mark");
+        txt_Dlg = Find<Text>(node_Dlg, "img_Box/txt_Dlg");
+        node_Click = FindNode("node_Click");
+        node_Touch = FindNode("node_Touch");
+        Bind(node_Touch, onTouchClick);
+        node_Mask = FindNode("node_Mask");
+        btn_Skip = Bind("btn_Skip", onSkipClick);
+
+        // Only Esc acts, and it skips; every other key is swallowed here rather than reaching a page below.
+        foreach (var key in Enum.GetValues<GameKey>())
+        {
+            if (key == GameKey.Escape)
+            {
+                OnKey(key, onSkipClick);
+            }
+            else
+            {
+                OnKey(key, () => { });
+            }
+        }
+
+        // A press step may wait for its page to open, and its button may still be sliding into place.
+        EveryFrame(1, _ => onFrame());
+        onLoadPage();
+    }
+
+    public void onLoadPage()
+    {
+        var guides = GuideManager.Instance;
+        guides.Init();
+        markAct();
+        runner = new GuideRunner(guides.GetSteps(), this, OpenView);
+        runner.Start();
+    }
+
+    /// <summary>The chevron in the dialogue box bobs while the box waits for a touch.</summary>
+    public void markAct()
+    {
+        var t = Img_Mark!.transform;
+        var y = t.localPosition.Y;
+        Animate(Tweens.Sequence()
+            .Append(Tweens.MoveLocalY(t, y - 10, 1.2f))
+            .Append(Tweens.MoveLocalY(t, y, 1.2f))
+            .SetLoops(-1));
+
+        var arrow = FindNode(node_Click, "img_Arrow").transform;
+        var ay = arrow.localPosition.Y;
+        Animate(Tweens.Sequence()
+            .Append(Tweens.MoveLocalY(arrow, ay + 14, 0.5f))
+            .Append(Tweens.MoveLocalY(arrow, ay, 0.5f))
+            .SetLoops(-1));
+    }
+
+    public void onTouchClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        runner?.onTouchClick();
+    }
+
+    /// <summary>Ends the guide for good: the player knows the game.</summary>
+    public void onSkipClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        GuideManager.Instance.Skip();
+        runner?.finish();
+    }
+
+    public void checkGuide() => runner?.checkGuide();
+
+    public void nextStep() => runner?.nextStep();
+
+    public void showDlg() => runner?.showDlg();
+
+    public void showClick() => runner?.showClick();
+
+    public void showWait() => runner?.showWait();
+
+    private void onFrame()
+    {
+        // A page shown after the guide (the top bar coming back) must not end up above it.
+        var view = gameObject;
+        if (view?.parent != null && view.GetSiblingIndex() != view.parent.childCount - 1)
+        {
+            view.SetAsLastSibling();
+        }
+
+        runner?.retry();
+        follow();
+    }
+
+    private static SceneObject? OpenView(string pageName)
+    {
+        var page = FindPage(pageName);
+        return page != null && page.isActive() ? page.shownView : null;
+    }
+
+    void IGuideDisplay.closeAll()
+    {
+        node_Click!.SetActive(false);
+        node_Dlg!.SetActive(false);
+    }
+
+    void IGuideDisplay.showTouch(bool show)
+    {
+        // Outside a press step a touch anywhere goes on; during one only the copy can be pressed.
+        node_Touch!.SetActive(show);
+        node_Mask!.SetActive(!show);
+    }
+
+    void IGuideDisplay.showDlg(string text)
+    {
+        node_Dlg!.SetActive(true);
+        txt_Dlg!.text = text;
+    }
+
+    void IGuideDisplay.startTyping()
+    {
+        TimerScheduler.Cancel(timer);
+        timer = Every(GuideRunner.TypeInterval, () => runner?.typeNext());
+    }
+
+    void IGuideDisplay.stopTyping()
+    {
+        TimerScheduler.Cancel(timer);
+        timer = null;
+    }
+
+    void IGuideDisplay.showClick(SceneObject target, bool fromRowResource)
+    {
+        clearCopy();
+        node_Click!.SetActive(true);
+        copy = fromRowResource
+            ? GameUtil.CreateComp(GuideRunner.RowCopyResource, node_Mask!, Vector3.Zero)
+            : SceneObject.Instantiate(target, node_Mask);
+        copy.SetActive(true);
+        copyOf = target;
+
+        // The copy carries no listeners of the real button: each of its buttons is the one press.
+        foreach (var button in copy.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            button.onClick.AddListener(onCopyClick);
+        }
+
+        follow();
+    }
+
+    void IGuideDisplay.clearMask() => clearCopy();
+
+    void IGuideDisplay.closeGuide()
+    {
+        if (isActive())
+        {
+            Close();
+        }
+    }
+
+    private void onCopyClick()
+    {
+        // The real button plays its own click sound.
+        runner?.onCopyPressed();
+    }
+
+    private void clearCopy()
+    {
+        copy = null;
+        copyOf = null;
+        if (!SceneObject.IsAlive(node_Mask))
+        {
+            return;
+        }
+
+        for (var i = node_Mask!.childCount - 1; i >= 0; i--)
+        {
+            node_Mask.GetChild(i).Destroy();
+        }
+    }
+
+    /// <summary>Lays the copy exactly over the real button and the arrow just above it.</summary>
+    private void follow()
+    {
+        if (!SceneObject.IsAlive(copy) || !SceneObject.IsAlive(copyOf))
+        {
+            return;
+        }
+
+        var real = copyOf!.transform;
+        var t = copy!.transform;
+        var maskScale = node_Mask!.transform.lossyScale;
+        var realScale = real.lossyScale;
+        t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
+        t.pivot = real.pivot;
+        t.sizeDelta = real.size;
+        t.localScale = new Vector3(realScale.X / maskScale.X, realScale.Y / maskScale.Y, 1);
+        t.localRotation = 0;
+        t.position = real.position;
+
+        var bounds = real.worldRect;
+        node_Click!.transform.position = new Vector3(bounds.center.X, bounds.yMax, 0);
+    }
+}
