@@ -120,6 +120,9 @@ public static class Resources
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
+
+                // A key given twice would keep one of the two silently, or throw later while building.
+                AllowDuplicateProperties = false,
             });
             doc = node as JsonObject ?? throw new ViewFormatException(key + ": the file must hold one JSON object.");
         }

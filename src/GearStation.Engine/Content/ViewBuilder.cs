@@ -85,7 +85,16 @@ internal static class ViewBuilder
             return built;
         }
 
-        var other = Resources.Normalize(use);
+        string other;
+        try
+        {
+            other = Resources.Normalize(use);
+        }
+        catch (ArgumentException)
+        {
+            throw new ViewFormatException(where + ".use: \"" + use + "\" is no resource path (a path under res/ without extension).");
+        }
+
         var doc = Resources.LoadDocument(other)
             ?? throw new ViewFormatException(where + ": the reused resource \"" + other + "\" does not exist.");
         Enter(ctx, other, where);

@@ -77,6 +77,9 @@ public class ViewLoadingTests : EngineFixture
     [InlineData("""{ "name": "v", "color": "red" }""", "not a colour")]
     [InlineData("""{ "name": "v", "children": [ { "name": "btn_Tab", "toggle": { "group": true } } ] }""", "no ancestor has a toggleGroup")]
     [InlineData("""{ "name": "v", "children": [ { "name": "a" } """, "not valid JSON")]
+    [InlineData("""{ "name": "v", "children": [ { "name": "a", "rect": {}, "rect": {} } ] }""", "not valid JSON")]
+    [InlineData("""{ "name": "v", "use": "" }""", "no resource path")]
+    [InlineData("""{ "name": "v", "use": "../../../etc/passwd" }""", "no resource path")]
     public void BrokenLayoutsFailLoudlyWithTheirPlace(string json, string expected)
     {
         WriteView("Prefabs/UIView/Broken", json);

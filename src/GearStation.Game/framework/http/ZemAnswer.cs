@@ -40,7 +40,8 @@ public static class ZemAnswer
         var inner = DecodeString(body);
         var boards = JsonConvert.DeserializeObject<List<List<MRank>>>(inner, ReadSettings)
             ?? throw new FormatException("The leaderboard answer holds no boards.");
-        if (boards.Any(b => b == null))
+        // An empty place on a board would reach the cache as a row without a user.
+        if (boards.Any(b => b == null || b.Any(r => r == null)))
         {
             throw new FormatException("The leaderboard answer holds an empty board entry.");
         }

@@ -57,6 +57,13 @@ public class ZemAnswerTests
         Assert.ThrowsAny<Exception>(() => ZemAnswer.ReadRankBoards(body));
 
     [Theory]
+    [InlineData("[[null]]")]
+    [InlineData("[[{\"Username\":\"11\"}],[{\"Username\":\"12\"},null]]")]
+    [InlineData("[null,[]]")]
+    public void Boards_with_an_empty_entry_are_refused_in_the_readers_own_error(string inner) =>
+        Assert.Throws<FormatException>(() => ZemAnswer.ReadRankBoards(JsonConvert.SerializeObject(inner)));
+
+    [Theory]
     [InlineData("\"123\"", "123")]
     [InlineData("123", "123")]
     [InlineData("\"abc\"", null)]
