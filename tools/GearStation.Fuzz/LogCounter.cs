@@ -1,0 +1,26 @@
+using GearStation.Engine.Platform;
+
+namespace GearStation.Fuzz;
+
+/// <summary>Counts the log's lines instead of keeping them: a long run would otherwise fill memory.</summary>
+public sealed class LogCounter : ILogSink
+{
+    public long Lines { get; private set; }
+
+    public string Last { get; private set; } = "";
+
+    /// <summary>Puts this counter in place of every other sink but the console's.</summary>
+    public static LogCounter Install()
+    {
+        Log.Reset();
+        var counter = new LogCounter();
+        Log.AddSink(counter);
+        return counter;
+    }
+
+    public void Write(LogLevel level, string text)
+    {
+        Lines++;
+        Last = text;
+    }
+}
