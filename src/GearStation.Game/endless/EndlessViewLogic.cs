@@ -26,6 +26,12 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
     public const int ResetFromPass = 8;
 
     public const float AddRise = 100f;
+
+    /// <summary>The caught star's "钻石+N": the prize of the page, larger than the running sums.</summary>
+    public const int StarPrizeFontSize = 30;
+
+    /// <summary>The highest start of that number on the page: its 100-unit rise ends just below the currency bar.</summary>
+    public const float StarPrizeHighestY = 110f;
     public const float AddLifeTime = 1.5f;
 
     /// <summary>
@@ -263,14 +269,14 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
         risingTap = playMerged(risingTap, amount, node_Add, TapMergeWindow, GameUtil.RandomNumber(-TapSpread, TapSpread + 1));
 
     /// <summary>A rising text: made under <paramref name="parent"/>, up by 100 over 1.5 s, then gone.</summary>
-    public Text? playAddAction(string tip, SceneObject? parent, float x = 0)
+    public Text? playAddAction(string tip, SceneObject? parent, float x = 0, float y = 10)
     {
         if (!SceneObject.IsAlive(parent))
         {
             return null;
         }
 
-        var comp = GameUtil.CreateComp(AddCompName, parent!, new Vector3(x, 10, 0));
+        var comp = GameUtil.CreateComp(AddCompName, parent!, new Vector3(x, y, 0));
         var text = Find<Text>(comp, "txt_Add");
         text.text = tip;
         Tweens.MoveY(comp.transform, comp.transform.position.Y + AddRise, AddLifeTime);
@@ -404,8 +410,19 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
         AudioManager.Instance.PlayClickEffect();
         var n = GameUtil.RandomNumber(20, 50);
 
-        // Quality colours run from 0 to 4; the last, red, is the one for this prize.
-        var caught = playAddAction(GameUtil.TextToRichText("钻石+" + n.ToString(CultureInfo.InvariantCulture), ConstDefine.QualityColors[4]), star);
+        // Quality colours run from 0 to 4; the last, red, is the one for this prize. The number
+        // rises from where the star was caught but on the page itself: inside the small, still
+        // falling star it would be shrunk with it and dragged down.
+        // A star caught high up would rise straight under the currency bar, so the number starts
+        // no higher than where its whole rise stays in sight.
+        var at = star.transform.localPosition;
+        var y = Math.Min(at.Y + 10, StarPrizeHighestY);
+        var caught = playAddAction(GameUtil.TextToRichText("钻石+" + n.ToString(CultureInfo.InvariantCulture), ConstDefine.QualityColors[4]), gameObject, at.X, y);
+        if (caught != null)
+        {
+            caught.fontSize = StarPrizeFontSize;
+        }
+
         button.SetActive(false);
         GameUtil.ShowMessage("获得钻石x" + n.ToString(CultureInfo.InvariantCulture), false);
         GameUtil.AddResourceCount(CacheResource.Diamond, n);

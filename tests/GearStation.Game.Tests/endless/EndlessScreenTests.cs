@@ -224,7 +224,7 @@ public sealed class EndlessScreenTests : IDisposable
         Assert.Equal(["获得钻石x" + paid], Toasts.Of(_game));
         Assert.Equal(GameUtil.NumToString(diamonds + paid), _game.Text("TopViewLogic/node_Resource/node_Diamond/txt_Diamond"));
         Assert.False(_game.IsVisible(Page + "/comp_Star2_1/btn_Star2"));
-        Assert.Equal("<color=" + ConstDefine.QualityColors[4] + ">钻石+" + paid + "</color>", _game.Text(Page + "/comp_Star2_1/" + EndlessViewLogic.AddCompName + "/txt_Add"));
+        Assert.Equal("<color=" + ConstDefine.QualityColors[4] + ">钻石+" + paid + "</color>", _game.Text(Page + "/" + EndlessViewLogic.AddCompName + "/txt_Add"));
 
         _game.Advance(1.6);
         Assert.False(_game.Exists(Page + "/comp_Star2_1"));
