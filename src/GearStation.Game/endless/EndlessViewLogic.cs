@@ -249,6 +249,7 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
         var cold = skill.Cold;
         var txtTimer = Find<Text>(slot, "txt_Timer");
         txtTimer.gameObject.SetActive(cold >= now);
+        slot.Find("img_Timer")?.SetActive(cold >= now);
         if (cold - EndlessManager.ColdSeconds >= now)
         {
             txtTimer.text = GameUtil.TextToRichText(GameUtil.SecToHourStr((int)(cold - now - EndlessManager.ColdSeconds), true), ConstDefine.COLOR_GREEN);

@@ -124,6 +124,7 @@ public sealed class EndlessScreenTests : IDisposable
         _game.Click(Slot1 + "/btn_Skill");
         Assert.Equal("<color=" + ConstDefine.COLOR_GREEN + ">00:30</color>", _game.Text(Timer1));
         Assert.True(_game.IsVisible(Timer1));
+        Assert.True(_game.IsVisible(Slot1 + "/img_Timer"));
         _game.Advance(1.05);
         Assert.Equal("齿轮增长速度: 600/秒", _game.Text(Page + "/node_Speed/txt_GearAdd"));
 
@@ -136,6 +137,7 @@ public sealed class EndlessScreenTests : IDisposable
 
         _game.Advance(300);
         Assert.False(_game.IsVisible(Timer1));
+        Assert.False(_game.IsVisible(Slot1 + "/img_Timer"));
     }
 
     [Fact]
