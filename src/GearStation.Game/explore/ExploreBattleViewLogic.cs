@@ -23,6 +23,9 @@ public class ExploreBattleViewLogic : ZemUIPage, IExploreBattleDisplay
     private const float DamageRise = 250f;
     private const float DamageTime = 1f;
 
+    /// <summary>What marks a fighter's place: its name, its life bar and its life.</summary>
+    private static readonly string[] FighterPost = ["img_Plate", "prog_Hp", "txt_Hp"];
+
     public SceneObject? node_Battle;
     public SceneObject? comp_Player;
     public SceneObject? comp_Enemy;
@@ -138,15 +141,29 @@ public class ExploreBattleViewLogic : ZemUIPage, IExploreBattleDisplay
 
     public void fail(string text) => ending(text);
 
-    /// <summary>The attacker runs up to the other, strikes, and runs back to where it stood.</summary>
+    /// <summary>
+    /// The attacker runs up to the other, strikes, and runs back to where it stood. Its name plate
+    /// and life bar stay behind while it is away: carried along, they would lie over the struck
+    /// side's life just as the blow lands.
+    /// </summary>
     private void rush(SceneObject attacker, SceneObject target, Vector3 offset, Action strike)
     {
         var home = attacker.transform.position;
         attacker.SetAsLastSibling();
+        showPost(attacker, false);
         Animate(Tweens.Sequence()
             .Append(Tweens.Move(attacker.transform, target.transform.position + offset, RushTime))
             .AppendCallback(strike)
-            .Append(Tweens.Move(attacker.transform, home, RushTime)));
+            .Append(Tweens.Move(attacker.transform, home, RushTime))
+            .AppendCallback(() => showPost(attacker, true)));
+    }
+
+    private void showPost(SceneObject fighter, bool shown)
+    {
+        foreach (var part in FighterPost)
+        {
+            FindNode(fighter, part).SetActive(shown);
+        }
     }
 
     private void showDamage(SceneObject struck, BattleManager.Log log, int hp, int maxHp)

@@ -54,6 +54,13 @@ public class ExploreMap
     /// <summary>Sixteen known spots (every spot of the area) open the one-key sweep.</summary>
     public bool allKnown => spots.TrueForAll(s => isKnown(s.Id));
 
+    public int knownCount => spots.Count(s => isKnown(s.Id));
+
+    /// <summary>The line under the one-key button: how far the area is from opening it, or what it does once open.</summary>
+    public string oneKeyTip => allKnown
+        ? "一次用完全部体力，直接领取奖励"
+        : "探明全部地点后开启（" + knownCount + "/" + spots.Count + "）";
+
     /// <summary>
     /// The refill, run when the map opens and every second after: every ten minutes that have come
     /// due since the point tick adds a point, up to 30, and the clock runs on while stamina is full.

@@ -30,6 +30,7 @@ public class MapViewLogic : ZemUIPage, IExploreMapDisplay
     public Button? btn_Explore;
     public SceneObject? node_OneKey;
     public Button? btn_OneKey;
+    public Text? txt_OneKeyTip;
     public Button? btn_Help;
     public Button? btn_Back;
 
@@ -63,6 +64,7 @@ public class MapViewLogic : ZemUIPage, IExploreMapDisplay
         btn_Explore = Bind(node_Explore, "btn_Explore", onExploreClick);
         node_OneKey = FindNode(node_Operation, "node_OneKey");
         btn_OneKey = Bind(node_OneKey, "btn_OneKey", onOneKeyClick);
+        txt_OneKeyTip = Find<Text>(node_OneKey, "txt_OneKeyTip");
         btn_Help = Bind("btn_Help", onHelpClick);
         btn_Back = Bind("btn_Back", onBackClick);
         Listen(EventDefine.UpdatePoint, _ => updatePoint());
@@ -92,6 +94,7 @@ public class MapViewLogic : ZemUIPage, IExploreMapDisplay
         }
 
         updatePoint();
+        txt_OneKeyTip!.text = map.oneKeyTip;
         img_Title!.sprite = "UI/Title/title_" + map.exploreId;
     }
 
@@ -120,6 +123,8 @@ public class MapViewLogic : ZemUIPage, IExploreMapDisplay
         {
             drawSpot(position);
         }
+
+        txt_OneKeyTip!.text = map.oneKeyTip;
 
         // The area list below counts the known spots of every area.
         if (FindPage(nameof(ExploreViewLogic)) is { } areas && areas.isActive())

@@ -207,8 +207,10 @@ public sealed class ExploreMapTests
         map.onOneKey();
         Assert.Equal(new[] { "message 全部通关之后开启一键哦！" }, display.Told);
         Assert.Equal(12, map.points);
+        Assert.Equal("探明全部地点后开启（" + (spots.Count - 1) + "/" + spots.Count + "）", map.oneKeyTip);
 
         Cache<CacheMap>().AddMap(spots[0].Id);
+        Assert.Equal("一次用完全部体力，直接领取奖励", map.oneKeyTip);
         display.Told.Clear();
         Platform.Random = new ScriptedRandom(0, 7);
         var coins = Coins;

@@ -53,6 +53,7 @@ public sealed class ExploreScreenTests : IDisposable
         Assert.Equal("剩余体力: 30/30", _game.Text(Ops + "/txt_Point"));
         Assert.Equal("10:00后恢复1点", _game.Text(Ops + "/txt_Time"));
         Assert.False(_game.IsVisible(Ops + "/node_Explore/img_Select"));
+        Assert.Equal("探明全部地点后开启（0/16）", _game.Text(Ops + "/node_OneKey/txt_OneKeyTip"));
 
         _game.Click(Map + "/btn_Back");
         Assert.False(_game.IsOpen<MapViewLogic>());
@@ -74,6 +75,7 @@ public sealed class ExploreScreenTests : IDisposable
         Assert.Equal("UI/Explore/spot_event", _game.Get<Image>(Map + "/node_Map/comp_Map_3/img_Icon").sprite);
         Assert.Equal("剩余体力: 29/30", _game.Text(Ops + "/txt_Point"));
         Assert.Equal("已探明 1/16", _game.Text(Areas + "/node_Explore/comp_Explore_1/txt_Progress"));
+        Assert.Equal("探明全部地点后开启（1/16）", _game.Text(Ops + "/node_OneKey/txt_OneKeyTip"));
         _game.Click(Tip + "/node_Tip/btn_Sure");
 
         _game.Advance(600);
@@ -138,10 +140,24 @@ public sealed class ExploreScreenTests : IDisposable
 
         // Four blows of 40 and three misses of the monster, one entry a second, then the result;
         // the first blow lands as the team reaches the monster, 0.4 s after its second.
-        _game.Advance(2);
+        // The team's life bar stays at its post while the team is away striking.
+        var barLeft = false;
+        for (var i = 0; i < 20; i++)
+        {
+            _game.Advance(0.1);
+            if (!_game.IsVisible(Fight + "/node_Battle/comp_Player/prog_Hp"))
+            {
+                barLeft = true;
+                Assert.True(_game.IsVisible(Fight + "/node_Battle/comp_Enemy/txt_Hp"));
+            }
+        }
+
+        Assert.True(barLeft);
         Assert.Equal("100/140", _game.Text(Fight + "/node_Battle/comp_Enemy/txt_Hp"));
         Assert.Equal("？？？", _game.Text(SpotName(0)));
         _game.Advance(9);
+        Assert.True(_game.IsVisible(Fight + "/node_Battle/comp_Player/prog_Hp"));
+        Assert.True(_game.IsVisible(Fight + "/node_Battle/comp_Enemy/img_Plate"));
         Assert.Equal("0/140", _game.Text(Fight + "/node_Battle/comp_Enemy/txt_Hp"));
         Assert.Equal(0f, _game.Fill(Fight + "/node_Battle/comp_Enemy/prog_Hp/prog_Value"));
         Assert.Equal("探索成功！\r\n\r\n获得" + GameUtil.GetDesc(Spot(0).Award), _game.Text(Tip + "/node_Tip/txt_Tip"));
