@@ -84,7 +84,7 @@ public sealed class ExploreScreenTests : IDisposable
     }
 
     [Fact]
-    public void Without_stamina_or_with_a_spot_unknown_the_buttons_say_why_and_the_refill_page_is_coming()
+    public void Without_stamina_or_with_a_spot_unknown_the_buttons_say_why_and_the_refill_page_opens()
     {
         _game.Show<MapViewLogic>(1);
         Stamina(0);
@@ -97,7 +97,7 @@ public sealed class ExploreScreenTests : IDisposable
         Assert.Equal(5, Cache<CachePoint>().GetPointCount());
 
         _game.Click(Ops + "/btn_Add");
-        Assert.Equal(UnbuiltPages.ComingSoon, _game.LastToast);
+        Assert.True(_game.IsOpen<PointBuyViewLogic>());
         Assert.Empty(_game.Errors);
     }
 

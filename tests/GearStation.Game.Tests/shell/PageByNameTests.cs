@@ -21,8 +21,11 @@ public sealed class PageByNameTests : IDisposable
     [Fact]
     public void APageNotBuiltYetSaysItIsComingAndABuiltOneOpens()
     {
-        Assert.False(GameUtil.ShowPageByName(UnbuiltPages.All.First()));
-        Assert.Equal(UnbuiltPages.ComingSoon, _game.LastToast);
+        foreach (var name in UnbuiltPages.All)
+        {
+            Assert.False(GameUtil.ShowPageByName(name));
+            Assert.Equal(UnbuiltPages.ComingSoon, _game.LastToast);
+        }
 
         Assert.True(GameUtil.ShowPageByName("SetViewLogic"));
         Assert.True(_game.IsOpen<SetViewLogic>());

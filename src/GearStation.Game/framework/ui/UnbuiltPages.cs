@@ -14,8 +14,6 @@ public static class UnbuiltPages
     [GearStation.Engine.ProcessWide("a fixed list")]
     private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
     {
-        "PointBuyViewLogic",
-        "ShopViewLogic",
     };
 
     public static IReadOnlyCollection<string> All => Names;
