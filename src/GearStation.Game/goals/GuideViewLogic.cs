@@ -25,6 +25,10 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
     public GuideRunner? runner;
     public TimerHandle? timer;
 
+    /// <summary>Where the skip button stands: on the dialogue box, or in the corner while the box is hidden.</summary>
+    private (Vector2 Anchor, Vector2 Position) skipOnBox;
+    private (Vector2 Anchor, Vector2 Position) skipInCorner;
+
     /// <summary>The pressable copy under node_Mask and the real button it stands for.</summary>
     private SceneObject? copy;
     private SceneObject? copyOf;
@@ -51,6 +55,10 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
         Bind(node_Touch, onTouchClick);
         node_Mask = FindNode("node_Mask");
         btn_Skip = Bind("btn_Skip", onSkipClick);
+        var skip = btn_Skip.transform;
+        var corner = FindNode("node_SkipCorner").transform;
+        skipOnBox = (skip.anchorMin, skip.anchoredPosition);
+        skipInCorner = (corner.anchorMin, corner.anchoredPosition);
 
         // Only Esc acts, and it skips; every other key is swallowed here rather than reaching a page below.
         foreach (var key in Enum.GetValues<GameKey>())
@@ -144,6 +152,14 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
     {
         node_Click!.SetActive(false);
         node_Dlg!.SetActive(false);
+        placeSkip(skipInCorner);
+    }
+
+    private void placeSkip((Vector2 Anchor, Vector2 Position) place)
+    {
+        var t = btn_Skip!.transform;
+        t.anchorMin = t.anchorMax = place.Anchor;
+        t.anchoredPosition = place.Position;
     }
 
     void IGuideDisplay.showTouch(bool show)
@@ -156,6 +172,7 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
     void IGuideDisplay.showDlg(string text)
     {
         node_Dlg!.SetActive(true);
+        placeSkip(skipOnBox);
         txt_Dlg!.text = text;
     }
 

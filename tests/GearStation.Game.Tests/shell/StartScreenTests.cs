@@ -92,15 +92,22 @@ public sealed class StartScreenTests : IDisposable
         Assert.Equal("2026-3-1", Player.GetDate());
         Assert.Equal(5, shop.GetShopData(1).Count);
 
-        // A second launch on the same day leaves today's purchases alone.
+        // A second launch on the same day leaves today's purchases and today's task claims alone.
         shop.GetShopData(1).Count = 2;
         shop.FastPersist();
+        var power = (int)ConstDefine.DailyTaskType.Power;
+        GameUtil.AddDailyTaskCount(ConstDefine.DailyTaskType.Power, 4);
+        var tasks = ShellGame.Caches.GetCache<CacheDailyTask>();
+        tasks.SetGet(power, 1);
+        tasks.FastPersist();
         Restart(ShellGame.Noon.AddHours(5));
         Assert.Equal(2, ShellGame.Caches.GetCache<CacheShop>().GetShopData(1).Count);
+        Assert.Equal((4L, 1), (ShellGame.Caches.GetCache<CacheDailyTask>().GetDailyTask(power).Count, ShellGame.Caches.GetCache<CacheDailyTask>().GetDailyTask(power).Get));
 
-        // A day earlier (the clock set back) is another date all the same.
+        // A day earlier (the clock set back) is another date all the same; the tasks start over from their first tier.
         Restart(ShellGame.Noon.AddDays(-1));
         Assert.Equal(5, ShellGame.Caches.GetCache<CacheShop>().GetShopData(1).Count);
+        Assert.Equal((0L, 0), (ShellGame.Caches.GetCache<CacheDailyTask>().GetDailyTask(power).Count, ShellGame.Caches.GetCache<CacheDailyTask>().GetDailyTask(power).Get));
         Assert.Equal("2026-2-28", Player.GetDate());
         Assert.Equal(3, ShellGame.Caches.GetCache<CacheBusinessRefresh>().GetTimes());
     }
