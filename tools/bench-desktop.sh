@@ -1,16 +1,16 @@
 #!/usr/bin/env bash
-# Frame rate, CPU share of one core and start-up to the first frame: the game's busiest screen we
-# can reach beside a bare MonoGame window that draws nothing, one after the other on one display.
+# The frame-cost table: a bare MonoGame window that only clears, beside the game's start screen,
+# main screen and a battle, each as players get it (a picture that did not change is not drawn
+# again) and with --always-draw (every frame drawn whole, the cost of a screen where everything
+# moves). Each figure is the median of RUNS runs; the ratio is against the bare loop's median.
 #
-#   tools/bench-desktop.sh [SECONDS] [extra game options, e.g. --script FILE to reach a screen]
+#   tools/bench-desktop.sh [SECONDS] [RUNS]
 #
-# The game runs twice: as players get it (a picture that did not change is not drawn again), and
-# with --always-draw, the cost of a screen where everything moves. Under Xvfb the GPU is the CPU
-# (software GL), so absolute figures are high; read the ratios.
+# Under Xvfb the GPU is the CPU (software GL), so absolute figures are high; read the ratios.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-seconds="${1:-10}"
-shift || true
+seconds="${1:-5}"
+runs="${2:-3}"
 
 dotnet build src/GearStation.Desktop -c Release -v quiet -nologo >/dev/null
 game=src/GearStation.Desktop/bin/Release/net10.0/GearStation
@@ -31,7 +31,45 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
 
-echo "display $DISPLAY, $seconds s each after one second of warm-up, $(nproc) cores, load $(cut -d' ' -f1 /proc/loadavg)"
-"$game" --bench "$seconds" --bare | grep -E '^bare loop:'
-"$game" --bench "$seconds" --data-dir "$work/data1" "$@" | grep -E '^game:' | sed 's/^game:/game:            /'
-"$game" --bench "$seconds" --data-dir "$work/data2" --always-draw "$@" | grep -E '^game:' | sed 's/^game:/game, every frame:/'
+# One measured run: prints the probe's line.
+measure() {
+  local n="$1"; shift
+  "$game" --bench "$seconds" --data-dir "$work/data-$n" "$@" | grep -E '^(game|bare loop):' | sed 's/^[a-z ]*: //'
+}
+
+field() { sed -n "s/.*$1 \([0-9.]*\).*/\1/p"; }
+
+median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
+
+declare -A cpu first alloc full
+run_case() {
+  local name="$1"; shift
+  : >"$work/$name"
+  for r in $(seq "$runs"); do
+    measure "$name-$r" "$@" >>"$work/$name"
+  done
+  cpu[$name]=$(sed -n 's/.*cpu \([0-9]*\)%.*/\1/p' "$work/$name" | median)
+  first[$name]=$(sed -n 's/.*first frame \([0-9]*\) ms.*/\1/p' "$work/$name" | median)
+  alloc[$name]=$(sed -n 's/.*allocated \([0-9]*\) B\/frame.*/\1/p' "$work/$name" | median)
+  full[$name]=$(sed -n 's/.*(\([0-9]*\) full).*/\1/p' "$work/$name" | median)
+}
+
+echo "display $DISPLAY, $seconds s each after one second of warm-up, median of $runs, $(nproc) cores, load $(cut -d' ' -f1 /proc/loadavg)"
+run_case bare --bare
+run_case start
+run_case start-all --always-draw
+run_case main --script tools/bench/main.txt
+run_case main-all --script tools/bench/main.txt --always-draw
+run_case battle --script tools/bench/battle.txt
+run_case battle-all --script tools/bench/battle.txt --always-draw
+
+bare=${cpu[bare]}
+ratio() { awk -v a="$1" -v b="$bare" 'BEGIN { printf "%s%% (×%.1f)", a, (b > 0 ? a / b : 0) }'; }
+printf '\n| Screen | As players get it | With --always-draw | Bytes/frame (players, all) | Full GCs/min | First frame |\n'
+printf '|---|---|---|---|---|---|\n'
+printf '| bare loop | %s | | | | %s ms |\n' "$(ratio "$bare")" "${first[bare]}"
+for s in start main battle; do
+  printf '| %s | %s | %s | %s, %s | %s, %s | %s ms (×%s) |\n' "$s" "$(ratio "${cpu[$s]}")" "$(ratio "${cpu[$s-all]}")" \
+    "${alloc[$s]}" "${alloc[$s-all]}" "${full[$s]}" "${full[$s-all]}" "${first[$s]}" \
+    "$(awk -v a="${first[$s]}" -v b="${first[bare]}" 'BEGIN { printf "%.1f", (b > 0 ? a / b : 0) }')"
+done

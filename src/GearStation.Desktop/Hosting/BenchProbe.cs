@@ -16,6 +16,8 @@ public sealed class BenchProbe
     private readonly double _seconds;
     private readonly Stopwatch _wall = new();
     private TimeSpan _cpuAtStart;
+    private long _bytesAtStart;
+    private readonly int[] _collectionsAtStart = new int[3];
     private long _frames;
     private long _drawn;
     private bool _measuring;
@@ -24,6 +26,55 @@ public sealed class BenchProbe
     public BenchProbe(double seconds) => _seconds = seconds;
 
     public bool Done { get; private set; }
+
+    /// <summary>The parts of a frame timed separately, in the order the report names them.</summary>
+    public enum Part
+    {
+        Engine,
+        Record,
+        Changes,
+        Draw,
+        Copy,
+        Present,
+    }
+
+    private readonly long[] _partTicks = new long[6];
+    private readonly long[] _partBytes = new long[6];
+    private readonly long[] _partCount = new long[6];
+
+    /// <summary>Starts timing a part of the frame; hand the result to <see cref="End"/>.</summary>
+    public static (long Ticks, long Bytes) Begin() => (Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+
+    /// <summary>Adds a part's time and allocations since <paramref name="start"/>, while measuring.</summary>
+    public void End(Part part, (long Ticks, long Bytes) start)
+    {
+        if (!_measuring)
+        {
+            return;
+        }
+
+        _partTicks[(int)part] += Stopwatch.GetTimestamp() - start.Ticks;
+        _partBytes[(int)part] += GC.GetAllocatedBytesForCurrentThread() - start.Bytes;
+        _partCount[(int)part]++;
+    }
+
+    /// <summary>Each part's mean time and allocation over the frames it ran in.</summary>
+    public string Parts()
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < _partTicks.Length; i++)
+        {
+            if (_partCount[i] == 0)
+            {
+                continue;
+            }
+
+            var ms = _partTicks[i] * 1000.0 / Stopwatch.Frequency / _partCount[i];
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{(Part)i} {ms:F2} ms {_partBytes[i] / _partCount[i]} B"));
+        }
+
+        return parts.Count == 0 ? "" : "  per frame: " + string.Join(", ", parts);
+    }
 
     /// <summary>Draw calls of the last picture drawn, for the report.</summary>
     public int DrawCalls { get; set; }
@@ -51,6 +102,12 @@ public sealed class BenchProbe
 
             _measuring = true;
             _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            for (var g = 0; g < _collectionsAtStart.Length; g++)
+            {
+                _collectionsAtStart[g] = GC.CollectionCount(g);
+            }
+
             _wall.Restart();
             return;
         }
@@ -77,8 +134,15 @@ public sealed class BenchProbe
     {
         var wall = Math.Max(_wall.Elapsed.TotalSeconds, 1e-6);
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalSeconds;
+
+        // The game's frames all run on this thread, so its allocations are the frames' garbage.
+        var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart) / (double)Math.Max(_frames, 1);
+        var perMinute = 60 / wall;
+        var young = (GC.CollectionCount(0) - _collectionsAtStart[0]) * perMinute;
+        var full = (GC.CollectionCount(2) - _collectionsAtStart[2]) * perMinute;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{label}: fps {_frames / wall:F1}  drawn {_drawn / wall:F1}/s  cpu {cpu / wall * 100:F0}% of one core  first frame {_firstFrameMs:F0} ms  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB") +
+            $"{label}: fps {_frames / wall:F1}  drawn {_drawn / wall:F1}/s  cpu {cpu / wall * 100:F0}% of one core  first frame {_firstFrameMs:F0} ms  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB" +
+            $"  allocated {bytesPerFrame:F0} B/frame  collections {young:F0}/min ({full:F0} full)") +
             (renderer == null ? "" : "  graphics per frame " + renderer.GraphicsDrawn + "  draw calls " + DrawCalls);
     }
 }

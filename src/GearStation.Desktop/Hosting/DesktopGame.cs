@@ -54,6 +54,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _quitting;
     private bool _inputDelivered;
     private readonly List<Rectangle> _damage = [];
+    private readonly List<Rectangle> _regions = [];
     private RenderTarget2D? _picture;
     private SpriteBatch _blit = null!;
     private bool _mustDraw = true;
@@ -273,11 +274,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
         // A frame that fell behind runs several engine steps; input belongs to the first of them.
         _inputDelivered = false;
+        var engineStart = BenchProbe.Begin();
         for (var i = 0; i < frame.Steps && !_quitting; i++)
         {
             _engine.Tick(step);
             _gameSeconds += step;
         }
+
+        _bench?.End(BenchProbe.Part.Engine, engineStart);
 
         if (_timedShot != null && _gameSeconds >= _options.ScreenshotAfterSeconds)
         {
@@ -292,7 +296,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _bench?.Frame(ready: _script == null || _script.Finished);
         if (_bench is { Done: true })
         {
-            Console.WriteLine(_bench.Report("game", _renderer));
+            Console.WriteLine(_bench.Report("game", _renderer) + _bench.Parts());
             Quit(0, null);
         }
 
@@ -307,6 +311,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private void RecordFrame()
     {
         var (width, height) = (GameArea().Width, GameArea().Height);
+        var recordStart = BenchProbe.Begin();
         _batch.Begin(width, height);
         var canvas = Canvas.main;
         if (_failure != null)
@@ -327,6 +332,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         }
 
         _batch.End();
+        _bench?.End(BenchProbe.Part.Record, recordStart);
+        var changesStart = BenchProbe.Begin();
         if (_options.AlwaysDraw || _mustDraw)
         {
             _damage.Clear();
@@ -335,8 +342,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         else
         {
             // Kept until drawn: a frame the framework skips must not lose its changes.
-            _damage.AddRange(_batch.Changed());
+            _batch.Changed(_damage);
         }
+
+        _bench?.End(BenchProbe.Part.Changes, changesStart);
 
         var stale = _clock.Elapsed - _lastDrawn > KeepAlive;
         if (_damage.Count == 0 && !stale && _screenshotPath == null)
@@ -361,10 +370,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             _damage.Add(new Rectangle(0, 0, width, height));
         }
 
+        var drawStart = BenchProbe.Begin();
         GraphicsDevice.SetRenderTarget(_picture);
-        _batch.Draw(DamageTracker.Merge(_damage, new Rectangle(0, 0, width, height), 0), Background);
+        DamageTracker.Merge(_damage, new Rectangle(0, 0, width, height), 0, _regions);
+        _batch.Draw(_regions, Background);
         _damage.Clear();
         GraphicsDevice.SetRenderTarget(null);
+        _bench?.End(BenchProbe.Part.Draw, drawStart);
+        var copyStart = BenchProbe.Begin();
         GraphicsDevice.ScissorRectangle = GraphicsDevice.Viewport.Bounds;
         if (area.X > 0 || area.Y > 0)
         {
@@ -374,6 +387,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _blit.Draw(_picture, new Vector2(area.X, area.Y), XnaColor.White);
         _blit.End();
+        _bench?.End(BenchProbe.Part.Copy, copyStart);
         _mustDraw = false;
         _firstFrameShown = true;
         _failureDrawn = _failure != null;
@@ -385,6 +399,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             _bench.Drawn();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        var presentStart = BenchProbe.Begin();
+        base.EndDraw();
+        _bench?.End(BenchProbe.Part.Present, presentStart);
     }
 
     private void WriteScreenshot()

@@ -9,55 +9,94 @@ public readonly record struct DrawnItem(int Hash, Rectangle Bounds);
 /// Works out which parts of the window changed between two frames: a shape that is new, moved or
 /// changed marks both where it is and where it was; everything else stays as it was drawn. The
 /// marks are merged into a few rectangles, so a gear turning in each corner costs four small
-/// redraws rather than the whole screen.
+/// redraws rather than the whole screen. One tracker is kept for the window and reuses its
+/// scratch space, so working out a frame's changes leaves no garbage.
 /// </summary>
-public static class DamageTracker
+public sealed class DamageTracker
 {
     public const int MaxRegions = 6;
 
+    private readonly Dictionary<int, int> _remaining = [];
+    private readonly List<Rectangle> _marks = [];
+
     /// <summary>The window regions to redraw, none when the frames look the same.</summary>
-    public static List<Rectangle> Changed(IReadOnlyList<DrawnItem> before, IReadOnlyList<DrawnItem> after, Rectangle screen, int margin = 2)
+    public static List<Rectangle> Changed(ReadOnlySpan<DrawnItem> before, ReadOnlySpan<DrawnItem> after, Rectangle screen, int margin = 2)
     {
-        var remaining = new Dictionary<int, int>(before.Count);
-        foreach (var item in before)
+        var regions = new List<Rectangle>(MaxRegions + 1);
+        new DamageTracker().Find(before, after, screen, margin, regions);
+        return regions;
+    }
+
+    /// <summary>Replaces the contents of <paramref name="regions"/> with the window regions to redraw.</summary>
+    public void Find(ReadOnlySpan<DrawnItem> before, ReadOnlySpan<DrawnItem> after, Rectangle screen, int margin, List<Rectangle> regions)
+    {
+        // Frames are recorded in the same order, so most of two frames match shape for shape at
+        // the start and at the end; only what lies between needs counting.
+        var start = 0;
+        while (start < before.Length && start < after.Length && before[start] == after[start])
         {
-            remaining[item.Hash] = remaining.GetValueOrDefault(item.Hash) + 1;
+            start++;
         }
 
-        var marks = new List<Rectangle>();
+        var endBefore = before.Length;
+        var endAfter = after.Length;
+        while (endBefore > start && endAfter > start && before[endBefore - 1] == after[endAfter - 1])
+        {
+            endBefore--;
+            endAfter--;
+        }
+
+        before = before[start..endBefore];
+        after = after[start..endAfter];
+        _marks.Clear();
+        _remaining.Clear();
+        foreach (var item in before)
+        {
+            _remaining[item.Hash] = _remaining.GetValueOrDefault(item.Hash) + 1;
+        }
+
         foreach (var item in after)
         {
-            if (remaining.TryGetValue(item.Hash, out var n) && n > 0)
+            if (_remaining.TryGetValue(item.Hash, out var n) && n > 0)
             {
-                remaining[item.Hash] = n - 1;
+                _remaining[item.Hash] = n - 1;
             }
             else
             {
-                marks.Add(item.Bounds);
+                _marks.Add(item.Bounds);
             }
         }
 
         foreach (var item in before)
         {
-            if (remaining.TryGetValue(item.Hash, out var n) && n > 0)
+            if (_remaining.TryGetValue(item.Hash, out var n) && n > 0)
             {
-                remaining[item.Hash] = n - 1;
-                marks.Add(item.Bounds);
+                _remaining[item.Hash] = n - 1;
+                _marks.Add(item.Bounds);
             }
         }
 
-        return Merge(marks, screen, margin);
+        Merge(_marks, screen, margin, regions);
+    }
+
+    /// <summary>The marks folded into at most <see cref="MaxRegions"/> regions (see the overload that fills a list).</summary>
+    public static List<Rectangle> Merge(List<Rectangle> marks, Rectangle screen, int margin)
+    {
+        var regions = new List<Rectangle>(MaxRegions + 1);
+        Merge(marks, screen, margin, regions);
+        return regions;
     }
 
     /// <summary>
     /// Grows each mark by the margin (anti-aliased edges), clips it to the screen and folds it into
     /// at most <see cref="MaxRegions"/> regions: a mark joins a region it overlaps, and when there
     /// are too many, the pair whose union wastes the least area becomes one. One pass, a few
-    /// regions at a time, so a screen full of changing digits stays cheap to work out.
+    /// regions at a time, so a screen full of changing digits stays cheap to work out. The result
+    /// replaces the contents of <paramref name="regions"/>, which must not be <paramref name="marks"/>.
     /// </summary>
-    public static List<Rectangle> Merge(List<Rectangle> marks, Rectangle screen, int margin)
+    public static void Merge(List<Rectangle> marks, Rectangle screen, int margin, List<Rectangle> regions)
     {
-        var regions = new List<Rectangle>(MaxRegions + 1);
+        regions.Clear();
         foreach (var mark in marks)
         {
             var r = mark;
@@ -74,8 +113,6 @@ public static class DamageTracker
                 JoinCheapestPair(regions);
             }
         }
-
-        return regions;
     }
 
     private static void Add(List<Rectangle> regions, Rectangle r)

@@ -25,6 +25,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private readonly List<Segment> _segments = [];
     private List<DrawnItem> _items = [];
     private List<DrawnItem> _previousItems = [];
+    private readonly DamageTracker _tracker = new();
+    private readonly List<Rectangle> _changed = [];
+    private readonly Rectangle[] _whole = new Rectangle[1];
     private readonly VertexPositionColorTexture[] _backdrop = new VertexPositionColorTexture[4];
     private readonly short[] _backdropIndices = [0, 1, 2, 1, 3, 2];
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[8192];
@@ -113,11 +116,19 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         return hash.ToHashCode();
     }
 
-    /// <summary>The regions of the window where this frame differs from the one recorded before it.</summary>
-    public List<Rectangle> Changed() => DamageTracker.Changed(_previousItems, _items, new Rectangle(0, 0, _width, _height));
+    /// <summary>Adds to <paramref name="damage"/> the regions of the window where this frame differs from the one recorded before it.</summary>
+    public void Changed(List<Rectangle> damage)
+    {
+        _tracker.Find(CollectionsMarshal.AsSpan(_previousItems), CollectionsMarshal.AsSpan(_items), new Rectangle(0, 0, _width, _height), 2, _changed);
+        damage.AddRange(_changed);
+    }
 
     /// <summary>Draws the whole recorded frame into the current target.</summary>
-    public void Draw(Color background) => Draw([new Rectangle(0, 0, _width, _height)], background);
+    public void Draw(Color background)
+    {
+        _whole[0] = new Rectangle(0, 0, _width, _height);
+        Draw(_whole, background);
+    }
 
     /// <summary>
     /// Draws the recorded frame into the current target, only inside <paramref name="regions"/>:
@@ -154,11 +165,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
                 device.ScissorRectangle = clip;
                 _effect.Texture = s.Texture;
-                foreach (var pass in _effect.CurrentTechnique.Passes)
-                {
-                    pass.Apply();
-                    device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, s.VertexStart, s.VertexCount, _indices, s.IndexStart, s.IndexCount / 3);
-                }
+                // The basic effect has one pass; going through the collection would cost an enumerator a call.
+                _effect.CurrentTechnique.Passes[0].Apply();
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, s.VertexStart, s.VertexCount, _indices, s.IndexStart, s.IndexCount / 3);
 
                 DrawCalls++;
             }
@@ -176,11 +185,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _backdrop[2] = new VertexPositionColorTexture(new Vector3(0, _height, 0), background, uv);
         _backdrop[3] = new VertexPositionColorTexture(new Vector3(_width, _height, 0), background, uv);
         _effect.Texture = White;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _backdrop, 0, 4, _backdropIndices, 0, 2);
-        }
+        _effect.CurrentTechnique.Passes[0].Apply();
+        GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _backdrop, 0, 4, _backdropIndices, 0, 2);
 
         DrawCalls++;
     }

@@ -25,6 +25,7 @@ public sealed class SceneRenderer
     private readonly TextPainter _text;
     private readonly SpriteCache _sprites;
     private readonly Func<UiStyleSheet> _styles;
+    private readonly List<TextRun> _styledRuns = [];
     private UiStyleSheet _sheet = null!;
     private Rectangle _screen;
 
@@ -305,16 +306,39 @@ public sealed class SceneRenderer
         }
     }
 
-    private static IReadOnlyList<TextRun> Recolour(IReadOnlyList<TextRun> runs, IReadOnlyDictionary<Engine.UI.Color, Engine.UI.Color> markup)
+    /// <summary>
+    /// The runs as a style colours them, in a list kept for the next text: the text painter copies
+    /// what it keeps, so recolouring every label every frame leaves no garbage.
+    /// </summary>
+    private IReadOnlyList<TextRun> Styled(IReadOnlyList<TextRun> runs, Engine.UI.Text text, UiStyle style)
     {
-        var list = new TextRun[runs.Count];
+        var markup = style.markup is { Count: > 0 } m ? m : null;
+        if (style.textColor is not { } styled && markup == null)
+        {
+            return runs;
+        }
+
+        // The style colours what the markup leaves alone, in place of the text's own colour but with its alpha.
+        var baseColour = text.color;
+        var tinted = style.textColor is { } c ? Own(c, baseColour) : baseColour;
+        _styledRuns.Clear();
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            list[i] = markup.TryGetValue(run.color with { a = 1 }, out var drawn) ? run with { color = drawn with { a = run.color.a } } : run;
+            if (style.textColor != null && run.color == baseColour)
+            {
+                run = run with { color = tinted };
+            }
+
+            if (markup != null && markup.TryGetValue(run.color with { a = 1 }, out var drawn))
+            {
+                run = run with { color = drawn with { a = run.color.a } };
+            }
+
+            _styledRuns.Add(run);
         }
 
-        return list;
+        return _styledRuns;
     }
 
     private void DrawText(Engine.UI.Text text, RectF local, in Num.Matrix3x2 m)
@@ -325,25 +349,7 @@ public sealed class SceneRenderer
         }
 
         var style = _sheet.Get(text.style);
-        var runs = text.runs;
-        if (style?.textColor is { } styled)
-        {
-            // The style colours what the markup leaves alone, in place of the text's own colour but with its alpha.
-            var baseColour = text.color;
-            var tinted = Own(styled, baseColour);
-            var list = new TextRun[runs.Count];
-            for (var i = 0; i < runs.Count; i++)
-            {
-                list[i] = runs[i].color == baseColour ? runs[i] with { color = tinted } : runs[i];
-            }
-
-            runs = list;
-        }
-
-        if (style?.markup is { Count: > 0 } markup)
-        {
-            runs = Recolour(runs, markup);
-        }
+        var runs = style == null ? text.runs : Styled(text.runs, text, style);
 
         var box = new TextBox(runs, style?.fontSize ?? text.fontSize, AlignOf(text.alignment), text.wrap, text.lineSpacing <= 0 ? 1 : text.lineSpacing,
             text.bold, style?.outline, style?.outlineWidth ?? 1.5f, style?.shadow, style?.shadowOffset ?? default);

@@ -40,6 +40,7 @@ public sealed class TextPainter
     private readonly Dictionary<LayoutKey, IReadOnlyList<TextLine>> _layouts = [];
     private readonly Dictionary<(int Size, string Unit), float> _advances = [];
     private readonly Dictionary<(LayoutKey Layout, int Height, int Width), int> _fitted = [];
+    private float[] _heights = new float[8];
 
     public TextPainter(FontLibrary fonts, QuadBatch batch)
     {
@@ -172,10 +173,16 @@ public sealed class TextPainter
         return fitted;
     }
 
+    /// <summary>The box's lines and their heights; the heights are in a buffer kept for the next call.</summary>
     private (IReadOnlyList<TextLine> Lines, float[] Heights, float Height, float Width) Measure(in TextBox box, int basePx, float ppu, int wrapWidth)
     {
         var lines = Lines(box.Runs, basePx, ppu, wrapWidth);
-        var heights = new float[lines.Count];
+        if (_heights.Length < lines.Count)
+        {
+            _heights = new float[Math.Max(lines.Count, _heights.Length * 2)];
+        }
+
+        var heights = _heights;
         var height = 0f;
         var width = 0f;
         for (var l = 0; l < lines.Count; l++)
@@ -213,9 +220,10 @@ public sealed class TextPainter
     private float LineHeight(TextLine line, int basePx, float ppu)
     {
         var height = (float)_fonts.Get(basePx).LineHeight;
-        foreach (var (run, _) in line.Runs)
+        var runs = line.Runs;
+        for (var i = 0; i < runs.Count; i++)
         {
-            height = MathF.Max(height, _fonts.Get(RunPixels(run, basePx, ppu)).LineHeight);
+            height = MathF.Max(height, _fonts.Get(RunPixels(runs[i].Run, basePx, ppu)).LineHeight);
         }
 
         return height;
@@ -232,13 +240,19 @@ public sealed class TextPainter
             return lines;
         }
 
+        return LayOut(runs, basePx, ppu, width);
+    }
+
+    // Apart from Lines, whose every call would otherwise make the lambda's closure, found in the cache or not.
+    private IReadOnlyList<TextLine> LayOut(IReadOnlyList<TextRun> runs, int basePx, float ppu, int width)
+    {
         if (_layouts.Count >= MaxCachedLayouts)
         {
             // Counters that tick every second would otherwise fill this forever.
             _layouts.Clear();
         }
 
-        lines = TextLayout.Layout(runs, (unit, run) => Advance(RunPixels(run, basePx, ppu), unit), width < 0 ? null : width);
+        var lines = TextLayout.Layout(runs, (unit, run) => Advance(RunPixels(run, basePx, ppu), unit), width < 0 ? null : width);
 
         // The key keeps a copy: a text's run list is refilled in place when its text changes.
         _layouts[new LayoutKey(runs.ToArray(), basePx, width)] = lines;
@@ -275,8 +289,9 @@ public sealed class TextPainter
             var h = new HashCode();
             h.Add(size);
             h.Add(width);
-            foreach (var r in runs)
+            for (var i = 0; i < runs.Count; i++)
             {
+                var r = runs[i];
                 h.Add(r.text);
                 h.Add(r.size);
                 h.Add(r.bold);
