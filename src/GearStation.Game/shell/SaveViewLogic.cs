@@ -50,7 +50,8 @@ public class SaveViewLogic : ZemUIPage
         try
         {
             var file = SaveTransfer.ExportTo(SaveTransfer.NewExportPath());
-            txt_Tip!.text = "存档已导出到：\n" + file + "\n可以复制这个文件保存，或带到另一台电脑导入。";
+            // The folder and the name on lines of their own: a long path must not break inside the name.
+            txt_Tip!.text = "存档已导出到文件夹\n" + Path.GetDirectoryName(file) + "\n文件名：" + Path.GetFileName(file) + "\n可以复制这个文件保存，或带到另一台电脑导入。";
         }
         catch (Exception ex) when (ex is SaveTransferException or IOException or UnauthorizedAccessException)
         {
@@ -81,7 +82,7 @@ public class SaveViewLogic : ZemUIPage
             return;
         }
 
-        ShowPage<CommonTipViewLogic>(new Message(() => import(text, latest), "用" + Path.GetFileName(latest) + "替换当前存档吗？\n当前存档会先备份，导入后需要重新启动游戏。"));
+        ShowPage<CommonTipViewLogic>(new Message(() => import(text, latest), "用这个导出文件替换当前存档吗？\n" + Path.GetFileName(latest) + "\n当前存档会先备份，导入后需要重新启动游戏。"));
     }
 
     public void onCloseClick()
@@ -111,6 +112,6 @@ public class SaveViewLogic : ZemUIPage
         }
 
         // The caches of this run still hold the save that was replaced; only a new start reads the imported one.
-        ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("存档已导入。请重新启动游戏，载入导入的存档。", Application.Quit));
+        ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("存档已导入。点“确定”后游戏将关闭，请重新启动游戏，载入导入的存档。", Application.Quit));
     }
 }

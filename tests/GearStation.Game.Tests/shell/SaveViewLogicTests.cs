@@ -24,7 +24,8 @@ public sealed class SaveViewLogicTests : IDisposable
 
         _game.Click(Panel + "/btn_Export");
         var exported = Assert.Single(Directory.GetFiles(SaveTransfer.ExportFolder));
-        Assert.Contains(exported, _game.PlainText(Panel + "/txt_Tip"));
+        Assert.Contains(Path.GetDirectoryName(exported)!, _game.PlainText(Panel + "/txt_Tip"));
+        Assert.Contains(Path.GetFileName(exported), _game.PlainText(Panel + "/txt_Tip"));
 
         GameUtil.AddResourceCount(CacheResource.Diamond, -450);
         _game.Click(Panel + "/btn_Import");

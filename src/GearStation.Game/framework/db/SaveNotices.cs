@@ -35,12 +35,27 @@ public static class SaveNotices
         ["new_skill"] = "无尽技能",
     };
 
+    // What a reset costs the player, in play, where that is plain; other areas are named only.
+    [GearStation.Engine.ProcessWide("a fixed table")]
+    private static readonly Dictionary<string, string> Losses = new(StringComparer.Ordinal)
+    {
+        ["new_achieve"] = "成就进度和已领的奖励记录回到初始",
+        ["new_daily_task"] = "今天的任务进度回到初始",
+        ["new_factory"] = "工厂回到初始等级",
+        ["new_map"] = "探索过的地图需要重新探索",
+        ["new_material"] = "背包中的材料已清空",
+        ["new_power"] = "已通过的关卡需要重新挑战",
+        ["new_resource"] = "人口、齿轮、金币和钻石回到初始数量",
+        ["new_role"] = "机甲部件回到初始等级",
+    };
+
     /// <summary>The part of the game a save holds, as the player knows it; the file name for saves the game does not know.</summary>
     public static string AreaName(string saveName) => Areas.TryGetValue(saveName, out var area) ? area : saveName;
 
     public static string StartedOver(string saveName, string keptAs) => saveName == "new_player"
         ? "账号存档已损坏，且没有可用的备份，原账号无法找回，将以新账号登录。原文件已另存为" + keptAs + "。"
-        : "「" + AreaName(saveName) + "」存档已损坏，且没有可用的备份，已重置为初始数据，这部分进度已全部丢失。原文件已另存为" + keptAs + "。";
+        : "「" + AreaName(saveName) + "」存档已损坏，且没有可用的备份，已重置为初始数据，这部分进度已全部丢失"
+            + (Losses.TryGetValue(saveName, out var loss) ? "：" + loss : "") + "。原文件已另存为" + keptAs + "。";
 
     public static string RestoredFromBackup(string saveName, string keptAs) => saveName == "new_player"
         ? "账号存档已损坏，已从上次启动时的备份找回账号。原文件已另存为" + keptAs + "。"

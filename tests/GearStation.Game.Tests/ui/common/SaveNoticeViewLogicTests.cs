@@ -89,7 +89,7 @@ public sealed class SaveNoticeViewLogicTests
 
         Assert.Equal(2, seen.Count);
         Assert.Contains("「电站关卡」", seen[0]);
-        Assert.Contains("这部分进度已全部丢失", seen[0]);
+        Assert.Contains("这部分进度已全部丢失：已通过的关卡需要重新挑战", seen[0]);
         Assert.Contains("「探索地图」", seen[1]);
     }
 
