@@ -1,3 +1,10 @@
 using BenchmarkDotNet.Running;
+using GearStation.Benchmarks;
+
+if (args.Length > 0 && args[0] == "--save-cost")
+{
+    return SaveCostHarness.Run(args);
+}
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -85,7 +85,7 @@ public static class FuzzRunner
 
         for (var i = 0; i < inputs && total.Elapsed < budget; i++)
         {
-            var inputSeed = HashCode.Combine(seed, i) & int.MaxValue;
+            var inputSeed = InputSeed(seed, i);
             var part = onlyPart ?? i % target.Parts.Count;
             var name = target.Parts[part];
             var figures = report.Parts[name];
@@ -131,6 +131,18 @@ public static class FuzzRunner
         report.Elapsed = total.Elapsed;
         return report;
     }
+
+    /// <summary>The seed of input <paramref name="index"/>: the same in every process, so a report's seed replays its input.</summary>
+    public static int InputSeed(int seed, int index)
+    {
+        var z = unchecked((ulong)seed * 0x9E3779B97F4A7C15UL + (ulong)index);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (int)((z ^ (z >> 31)) & int.MaxValue);
+    }
+
+    /// <summary>Runs the one input of <paramref name="inputSeed"/> against <paramref name="part"/> and lets any exception through, for the debugger.</summary>
+    public static Outcome Replay(FuzzTarget target, int inputSeed, int part) => target.Run(new Mutator(new Random(inputSeed)), part);
 
     private static bool IsCancelled(this CancellationTokenSource source) => source.IsCancellationRequested;
 

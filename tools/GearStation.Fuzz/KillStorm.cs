@@ -153,7 +153,7 @@ public static partial class KillStorm
         File.WriteAllText(script, PlayScript());
         int failures = 0, beforeSaves = 0, duringPlay = 0, finished = 0;
         var clock = Stopwatch.StartNew();
-        var coins = new List<long>();
+        var people = new List<long>();
 
         for (var round = 0; round < rounds; round++)
         {
@@ -192,23 +192,30 @@ public static partial class KillStorm
                 }
             }
 
-            var problem = CheckData(data, out var coin);
+            var problem = CheckData(data, out var count);
             if (problem != null)
             {
                 failures++;
                 output.WriteLine($"round {round} (killed after {wait} ms): {problem}");
             }
 
-            coins.Add(coin);
+            // Nothing in the script spends workers: fewer after a kill would be progress lost.
+            if (problem == null && people.Count > 0 && count < people[^1])
+            {
+                failures++;
+                output.WriteLine($"round {round} (killed after {wait} ms): workers went from {people[^1]} to {count}");
+            }
+
+            people.Add(count);
             if ((round + 1) % 10 == 0)
             {
-                output.WriteLine($"  {round + 1} kills, {clock.Elapsed.TotalSeconds:F0} s, coins {coin}");
+                output.WriteLine($"  {round + 1} kills, {clock.Elapsed.TotalSeconds:F0} s, {count} workers");
                 output.Flush();
             }
         }
 
         output.WriteLine($"window: {rounds} runs killed at random (0.3–14 s): {beforeSaves} before the first save, {duringPlay} during play, {finished} ended on their own, in {clock.Elapsed.TotalSeconds:F0} s; "
-            + $"saves unreadable, reset or told after a kill: {failures}; coins went {coins.FirstOrDefault()} → {coins.LastOrDefault()}");
+            + $"saves unreadable, reset or told after a kill: {failures}; workers went {people.FirstOrDefault()} → {people.LastOrDefault()}, never down");
         try
         {
             Directory.Delete(data, recursive: true);
@@ -222,9 +229,9 @@ public static partial class KillStorm
     }
 
     /// <summary>What a player returning after the kill meets: null when every save loads without a word.</summary>
-    private static string? CheckData(string data, out long coins)
+    private static string? CheckData(string data, out long people)
     {
-        coins = 0;
+        people = 0;
         var folder = Path.Combine(data, "db");
         if (!Directory.Exists(folder))
         {
@@ -246,7 +253,7 @@ public static partial class KillStorm
 
         try
         {
-            return CheckCopy(copy, out coins);
+            return CheckCopy(copy, out people);
         }
         finally
         {
@@ -254,9 +261,9 @@ public static partial class KillStorm
         }
     }
 
-    private static string? CheckCopy(string data, out long coins)
+    private static string? CheckCopy(string data, out long people)
     {
-        coins = 0;
+        people = 0;
         var folder = Path.Combine(data, "db");
 
         var aside = Directory.GetFiles(folder, "*" + DBCache.AsideMarker + "*");
@@ -272,10 +279,11 @@ public static partial class KillStorm
         }
 
         var told = DBManager.Instance.TakePendingRecoveryMessages();
-        coins = CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin);
+        people = CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.People);
         return told.Count == 0 ? null : "the next start tells: " + string.Join(" | ", told);
     }
 
+    /// <summary>Into the factory, then recruiting, collecting and upgrading on and on: every step writes.</summary>
     private static string PlayScript()
     {
         var steps = new List<string>
@@ -284,13 +292,16 @@ public static partial class KillStorm
             "click StartViewLogic//node_Start",
             "expect GameViewLogic 10",
             "click? OfflineViewLogic//btn_Get",
+            "click MainViewLogic//btn_Factory",
         };
         for (var i = 0; i < 20; i++)
         {
-            steps.Add("key " + (1 + i % 5).ToString(CultureInfo.InvariantCulture));
-            steps.Add("wait 0.4");
-            steps.Add("key Escape");
-            steps.Add("wait 0.3");
+            steps.Add("click? FactoryViewLogic//btn_OnekeyRecruit");
+            steps.Add("wait 0.2");
+            steps.Add("click? FactoryViewLogic//btn_Get");
+            steps.Add("wait 0.2");
+            steps.Add("click? FactoryViewLogic//btn_Upgrade");
+            steps.Add("wait 0.2");
         }
 
         steps.Add("quit");

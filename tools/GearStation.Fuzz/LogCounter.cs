@@ -9,10 +9,11 @@ public sealed class LogCounter : ILogSink
 
     public string Last { get; private set; } = "";
 
-    /// <summary>Puts this counter in place of every other sink but the console's.</summary>
+    /// <summary>Puts this counter in place of every other sink and quiets the console (a host's reset turns it back on).</summary>
     public static LogCounter Install()
     {
         Log.Reset();
+        ConsoleLogSink.Quiet = true;
         var counter = new LogCounter();
         Log.AddSink(counter);
         return counter;

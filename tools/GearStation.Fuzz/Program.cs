@@ -3,6 +3,7 @@ using GearStation.Fuzz;
 
 // Usage: GearStation.Fuzz [saves|answers|tables|views ...] [--inputs N] [--seconds S] [--seed K]
 //                         [--part NAME] [--crashes DIR] [--hang-seconds H]
+//        GearStation.Fuzz TARGET --part NAME --replay INPUT_SEED   (one input of a report, exceptions let through)
 //        GearStation.Fuzz kills [--rounds N] [--seed K]
 //        GearStation.Fuzz window-kills --game GearStation.dll --display :N [--rounds N] [--seed K]
 // Runs each named target (all four when none is named) for N inputs or S seconds, whichever ends
@@ -20,6 +21,7 @@ var inputs = 100_000;
 var seconds = 3600.0;
 var seed = 20261225;
 string? part = null;
+int? replay = null;
 string? crashes = null;
 var hangSeconds = 10.0;
 for (var i = 0; i < args.Length; i++)
@@ -40,6 +42,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--crashes":
             crashes = args[++i];
+            break;
+        case "--replay":
+            replay = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
         case "--hang-seconds":
             hangSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -74,6 +79,12 @@ foreach (var name in targets)
         }
 
         only = index;
+    }
+
+    if (replay != null)
+    {
+        output.WriteLine(name + " " + target.Parts[only ?? 0] + " input " + replay + ": " + FuzzRunner.Replay(target, replay.Value, only ?? 0));
+        continue;
     }
 
     var report = FuzzRunner.Run(target, seed, inputs, TimeSpan.FromSeconds(seconds), crashes, TimeSpan.FromSeconds(hangSeconds), only);

@@ -270,7 +270,7 @@ public sealed class SaveFuzz : FuzzTarget
                 switch (mutator.Random.Next(4))
                 {
                     case 0:
-                        files = (JObject)mutator.MutateTree(files);
+                        files = mutator.MutateTree(files) as JObject ?? files;
                         break;
                     case 1 when kind != null:
                         files[save] = Encoding.UTF8.GetString(DamagedSave(mutator, kind));
