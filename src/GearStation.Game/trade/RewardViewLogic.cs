@@ -48,6 +48,9 @@ public class RewardViewLogic : ZemUIPage
         comp_Reward = FindNode(node_One, "comp_Reward_1");
         node_Close = Bind("node_Close", onCloseClick);
         btn_Sure = Bind(node_Reward, "btn_Sure", onCloseClick);
+
+        // The page's way out is its backdrop and its yes; Esc closes it as well.
+        OnKey(GameKey.Escape, onCloseClick);
     }
 
     // Every show: a second draw made while the page is open shows its own prizes.

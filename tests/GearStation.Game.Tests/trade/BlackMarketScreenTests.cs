@@ -39,7 +39,8 @@ public sealed class BlackMarketScreenTests : IDisposable
         Assert.NotEqual("", shell.Game.PlainText(Result + "node_Ten/comp_Reward_10/img_NamePlate/txt_Name"));
 
         // 40 left: one more draw, and a second result page shows its one prize.
-        shell.Game.Click(Result + "btn_Sure");
+        shell.Game.Press(GameKey.Escape);
+        Assert.False(shell.Game.IsOpen<RewardViewLogic>());
         shell.Game.Click(Page + "btn_OneTime");
         Assert.True(shell.Game.IsVisible(Result + "node_One"));
         Assert.False(shell.Game.IsVisible(Result + "node_Ten"));
