@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using GearStation.Game;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
 
@@ -9,10 +10,15 @@ namespace GearStation.Server;
 /// The requests exactly as the client sends them: GET, every argument in the query. Refusals the
 /// client shows (rank upload, gift code) come back with status 200 and "error_..." in the body, since
 /// the client only reads the body of a successful answer; the others are refused with status 400.
+/// Whatever acts in an account's name carries the account's secret.
 /// </summary>
 internal static class GameServerEndpoints
 {
-    private const int LongestRoleName = 32;
+    public const string RegisterPolicy = "register";
+
+    /// <summary>Set on the request when the answer is a refusal, for the request log.</summary>
+    public const string RefusalItem = "GameServer.Refusal";
+
     private const int LongestCode = 64;
     private const string TextType = "text/plain; charset=utf-8";
     private const string JsonType = "application/json; charset=utf-8";
@@ -22,80 +28,85 @@ internal static class GameServerEndpoints
         var gameIds = options.GameIds.ToHashSet();
         var time = options.TimeProvider ?? TimeProvider.System;
 
-        routes.MapGet("account/insertaccount", (HttpRequest request) =>
+        var register = routes.MapGet("account/insertaccount", (HttpContext http) =>
         {
-            if (!TryGameId(request.Query, gameIds, out _))
-                return BadRequest(ServerAnswers.BadGameId);
-            return Json(JsonString(UserName.Format(store.Register())));
+            var query = http.Request.Query;
+            if (!TryGameId(query, gameIds, out _))
+                return BadRequest(http, ServerAnswers.BadGameId);
+            if (!TrySingle(query, "secret", out var secret) || !AccountSecret.IsWellFormed(secret))
+                return BadRequest(http, ServerAnswers.NotOwner);
+            return Json(JsonString(UserName.Format(store.Register(secret))));
         });
+        if (options.RateLimits.Enabled)
+            register.RequireRateLimiting(RegisterPolicy);
 
-        routes.MapGet("account/loginaccount", (HttpRequest request) =>
+        routes.MapGet("account/loginaccount", (HttpContext http) =>
         {
-            if (!TryGameId(request.Query, gameIds, out _))
-                return BadRequest(ServerAnswers.BadGameId);
-            if (!TrySingle(request.Query, "username", out var name) || !UserName.TryParse(name, out var user))
-                return BadRequest(ServerAnswers.BadUserName);
-            return Json(JsonString(store.Login(user) ? ServerAnswers.LoginKnown : ServerAnswers.LoginAdopted));
-        });
-
-        routes.MapGet("cdk/getcdk", (HttpRequest request) =>
-        {
-            var query = request.Query;
-            if (!TryGameId(query, gameIds, out var gameId))
-                return Refuse(ServerAnswers.BadGameId);
-            if (!TrySingle(query, "username", out var name))
-                return Refuse(ServerAnswers.BadUserName);
-            string user;
-            if (UserName.TryParse(name, out var account))
-                user = UserName.Format(account);
-            else if (UserName.IsFallback(name))
-                user = name;
-            else
-                return Refuse(ServerAnswers.BadUserName);
-            if (!TrySingle(query, "cdk", out var text) || text.Trim().Length == 0)
-                return Refuse(ServerAnswers.EmptyCode);
-            if (text.Length > LongestCode || codes.Find(text) is not { } code)
-                return Refuse(ServerAnswers.UnknownCode);
-            if (code.Expires is { } expires && time.GetUtcNow() > expires)
-                return Refuse(ServerAnswers.ExpiredCode);
-            return store.Redeem(gameId, code, user) switch
+            var query = http.Request.Query;
+            if (!TryGameId(query, gameIds, out _))
+                return BadRequest(http, ServerAnswers.BadGameId);
+            if (!TrySingle(query, "username", out var name) || !UserName.TryParse(name, out var user))
+                return BadRequest(http, ServerAnswers.BadUserName);
+            return store.Login(user, Optional(query, "secret")) switch
             {
-                RedeemOutcome.Granted => Text(ServerAnswers.Granted(code.Reward)),
-                RedeemOutcome.LimitReached => Refuse(ServerAnswers.CodeUsedUp),
-                _ => Refuse(ServerAnswers.CodeAlreadyRedeemed),
+                AccountCheck.Owner => Json(JsonString(ServerAnswers.LoginKnown)),
+                AccountCheck.SecretTaken => Json(JsonString(ServerAnswers.LoginSecretTaken)),
+                AccountCheck.Unknown => BadRequest(http, ServerAnswers.UnknownAccount),
+                _ => BadRequest(http, ServerAnswers.NotOwner),
             };
         });
 
-        routes.MapGet("rank/getrankdata", (HttpRequest request) =>
+        routes.MapGet("cdk/getcdk", (HttpContext http) =>
         {
-            if (!TryGameId(request.Query, gameIds, out var gameId))
-                return BadRequest(ServerAnswers.BadGameId);
+            var query = http.Request.Query;
+            if (!TryGameId(query, gameIds, out var gameId))
+                return Refuse(http, ServerAnswers.BadGameId);
+            if (!TrySingle(query, "username", out var name) || !UserName.TryParse(name, out var user))
+                return Refuse(http, ServerAnswers.BadUserName);
+            if (!TrySingle(query, "cdk", out var text) || text.Trim().Length == 0)
+                return Refuse(http, ServerAnswers.EmptyCode);
+            if (text.Length > LongestCode || codes.Find(text) is not { } code)
+                return Refuse(http, ServerAnswers.UnknownCode);
+            if (code.Expires is { } expires && time.GetUtcNow() > expires)
+                return Refuse(http, ServerAnswers.ExpiredCode);
+            return store.Redeem(gameId, code, user, Optional(query, "secret")) switch
+            {
+                RedeemOutcome.Granted => Text(ServerAnswers.Granted(code.Reward)),
+                RedeemOutcome.LimitReached => Refuse(http, ServerAnswers.CodeUsedUp),
+                RedeemOutcome.UnknownAccount => Refuse(http, ServerAnswers.UnknownAccount),
+                RedeemOutcome.NotOwner => Refuse(http, ServerAnswers.NotOwner),
+                _ => Refuse(http, ServerAnswers.CodeAlreadyRedeemed),
+            };
+        });
+
+        routes.MapGet("rank/getrankdata", (HttpContext http) =>
+        {
+            if (!TryGameId(http.Request.Query, gameIds, out var gameId))
+                return BadRequest(http, ServerAnswers.BadGameId);
             return Results.Bytes(store.GetBoards(gameId), JsonType);
         });
 
-        routes.MapGet("rank/uploadrankdata", (HttpRequest request) =>
+        routes.MapGet("rank/uploadrankdata", (HttpContext http) =>
         {
-            var query = request.Query;
+            var query = http.Request.Query;
             if (!TryGameId(query, gameIds, out var gameId))
-                return Refuse(ServerAnswers.BadGameId);
-            if (!TrySingle(query, "rolename", out var roleName) || !IsRoleName(roleName))
-                return Refuse(ServerAnswers.BadRoleName);
-            if (!TryScore(query, "data1", out var data1) || !TryScore(query, "data2", out var data2)
-                || !TryScore(query, "data3", out var data3) || !TryScore(query, "data4", out var data4))
-                return Refuse(ServerAnswers.BadRankData);
+                return Refuse(http, ServerAnswers.BadGameId);
+            if (!TrySingle(query, "rolename", out var roleName) || !RoleNames.IsLegal(roleName))
+                return Refuse(http, ServerAnswers.BadRoleName);
+            if (!TryScore(query, "data1", GameReach.Gears, out var data1) || !TryScore(query, "data2", GameReach.People, out var data2)
+                || !TryScore(query, "data3", GameReach.Pass, out var data3) || !TryScore(query, "data4", GameReach.TotalLevel, out var data4))
+                return Refuse(http, ServerAnswers.BadRankData);
             if (query.TryGetValue("rankversion", out var version) && version != "1")
-                return Refuse(ServerAnswers.BadRankVersion);
-            // An empty name is a player whose registration failed; the client keeps whatever name comes back.
-            int? user = null;
-            if (query.TryGetValue("username", out var names))
+                return Refuse(http, ServerAnswers.BadRankVersion);
+            // Accounts come only from registration: a player whose registration failed registers first.
+            if (!TrySingle(query, "username", out var name) || !UserName.TryParse(name, out var user))
+                return Refuse(http, ServerAnswers.BadUserName);
+            return store.Upload(user, Optional(query, "secret"), new RankUpload(gameId, roleName, data1, data2, data3, data4)) switch
             {
-                if (names.Count != 1)
-                    return Refuse(ServerAnswers.BadUserName);
-                if (UserName.TryParse(names[0], out var known))
-                    user = known;
-            }
-            var stored = store.Upload(user, new RankUpload(gameId, roleName, data1, data2, data3, data4));
-            return Json(JsonString(UserName.Format(stored)));
+                AccountCheck.Owner => Json(JsonString(UserName.Format(user))),
+                AccountCheck.Unknown => Refuse(http, ServerAnswers.UnknownAccount),
+                _ => Refuse(http, ServerAnswers.NotOwner),
+            };
         });
 
         routes.MapGet("time", () =>
@@ -111,6 +122,9 @@ internal static class GameServerEndpoints
         return true;
     }
 
+    /// <summary>The value of an argument given once; null when missing or repeated.</summary>
+    private static string? Optional(IQueryCollection query, string key) => TrySingle(query, key, out var value) ? value : null;
+
     private static bool TryGameId(IQueryCollection query, HashSet<int> gameIds, out int gameId)
     {
         gameId = 0;
@@ -119,17 +133,14 @@ internal static class GameServerEndpoints
             && gameIds.Contains(gameId);
     }
 
-    // Plain decimal digits only: no sign, no spaces, no exponent, nothing past the 64-bit range.
-    private static bool TryScore(IQueryCollection query, string key, out long value)
+    // Plain decimal digits only (no sign, spaces or exponent), within what the game can reach.
+    private static bool TryScore(IQueryCollection query, string key, (long Min, long Max) reach, out long value)
     {
         value = 0;
         return TrySingle(query, key, out var text)
-            && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+            && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value)
+            && GameReach.Within(value, reach);
     }
-
-    private static bool IsRoleName(string name) =>
-        new StringInfo(name).LengthInTextElements <= LongestRoleName
-        && !name.Any(char.IsControl);
 
     private static string JsonString(string text) => JsonSerializer.Serialize(text);
 
@@ -137,8 +148,15 @@ internal static class GameServerEndpoints
 
     private static IResult Text(string text) => Results.Text(text, TextType);
 
-    private static IResult Refuse(string message) => Text(ServerAnswers.Refusal(message));
+    private static IResult Refuse(HttpContext http, string message)
+    {
+        http.Items[RefusalItem] = message;
+        return Text(ServerAnswers.Refusal(message));
+    }
 
-    private static IResult BadRequest(string message) =>
-        Results.Text(ServerAnswers.Refusal(message), TextType, statusCode: StatusCodes.Status400BadRequest);
+    private static IResult BadRequest(HttpContext http, string message)
+    {
+        http.Items[RefusalItem] = message;
+        return Results.Text(ServerAnswers.Refusal(message), TextType, statusCode: StatusCodes.Status400BadRequest);
+    }
 }

@@ -1,4 +1,7 @@
 using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Configuration;
@@ -15,6 +18,9 @@ namespace GearStation.Server;
 public sealed class GameServerHost : IAsyncDisposable
 {
     public const string SettingsFileName = "server-settings.json";
+
+    /// <summary>How far the database's write-ahead log may grow before a checkpoint holds the writers back.</summary>
+    public const long WalLimitBytes = GameServerStore.WalLimitBytes;
 
     private readonly WebApplication _app;
     private readonly GameServerStore _store;
@@ -104,7 +110,7 @@ public sealed class GameServerHost : IAsyncDisposable
             {
                 logger.LogInformation("Game server at {Address}{Base} (database {Database})", address, options.BasePath.TrimEnd('/') + "/", Path.GetFullPath(options.DatabasePath));
                 if (!IsLoopback(address))
-                    logger.LogWarning("{Address} is reachable from other machines: the server has no accounts' passwords, only their names", address);
+                    logger.LogWarning("{Address} is reachable from other machines; the per-client limits count by the connecting address, so a proxy in front would make all players one client", address);
             }
             await host._app.WaitForShutdownAsync().ConfigureAwait(false);
         }
@@ -124,11 +130,19 @@ public sealed class GameServerHost : IAsyncDisposable
         if (string.IsNullOrWhiteSpace(options.DatabasePath))
             throw new GameServerSettingsException("DatabasePath: the server needs a database file");
         var basePath = NormaliseBasePath(options.BasePath);
+        var limits = options.RateLimits ?? new RateLimitOptions();
+        if (limits.RequestsPerMinute < 1 || limits.RegistrationsPerHour < 1)
+            throw new GameServerSettingsException("RateLimits: RequestsPerMinute and RegistrationsPerHour must be at least 1");
+        if (limits.Enabled)
+            AddRateLimits(builder.Services, limits);
         var store = new GameServerStore(options.DatabasePath, options.TimeProvider ?? TimeProvider.System);
         WebApplication? app = null;
         try
         {
             app = builder.Build();
+            app.UseRequestLog(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GearStation.Server.Requests"));
+            if (limits.Enabled)
+                app.UseRateLimiter();
             GameServerEndpoints.Map(basePath == "/" ? app : app.MapGroup(basePath), store, codes, options);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var address = AddressesOf(app).FirstOrDefault()
@@ -142,6 +156,52 @@ public sealed class GameServerHost : IAsyncDisposable
             store.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// A budget of requests per client, and a smaller one of registrations: with a gift code paying
+    /// once per account, the registrations are what one client could drain a code's quota with.
+    /// A refusal is status 429, which the game takes for a failed request.
+    /// </summary>
+    private static void AddRateLimits(IServiceCollection services, RateLimitOptions limits)
+    {
+        services.AddRateLimiter(limiter =>
+        {
+            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.OnRejected = (context, _) =>
+            {
+                context.HttpContext.Items[GameServerEndpoints.RefusalItem] = ServerAnswers.TooManyRequests;
+                context.HttpContext.Response.ContentType = "text/plain; charset=utf-8";
+                return new ValueTask(context.HttpContext.Response.WriteAsync(ServerAnswers.Refusal(ServerAnswers.TooManyRequests)));
+            };
+            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http =>
+                RateLimitPartition.GetFixedWindowLimiter(ClientKey(http, limits.Key), _ => new FixedWindowRateLimiterOptions
+                {
+                    PermitLimit = limits.RequestsPerMinute,
+                    Window = TimeSpan.FromMinutes(1),
+                    QueueLimit = 0,
+                }));
+            limiter.AddPolicy(GameServerEndpoints.RegisterPolicy, http =>
+                RateLimitPartition.GetFixedWindowLimiter(ClientKey(http, limits.Key), _ => new FixedWindowRateLimiterOptions
+                {
+                    PermitLimit = limits.RegistrationsPerHour,
+                    Window = TimeSpan.FromHours(1),
+                    QueueLimit = 0,
+                }));
+        });
+    }
+
+    private static string ClientKey(HttpContext http, RateLimitKey key)
+    {
+        if (key == RateLimitKey.Account)
+        {
+            var query = http.Request.Query;
+            if (query["username"].ToString() is { Length: > 0 } user)
+                return "user:" + user;
+            if (query["secret"].ToString() is { Length: > 0 } secret)
+                return "secret:" + secret;
+        }
+        return "address:" + (http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
     }
 
     private static string NormaliseBasePath(string? basePath)

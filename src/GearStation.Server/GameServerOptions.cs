@@ -20,6 +20,9 @@ public sealed class GameServerOptions
     /// <summary>Path under which the endpoints live, "/" or e.g. "/gear/".</summary>
     public string BasePath { get; set; } = "/";
 
+    /// <summary>Per-client limits; a refusal is status 429, which the game counts as a failed request.</summary>
+    public RateLimitOptions RateLimits { get; set; } = new();
+
     /// <summary>Port for the embedded host; 0 takes a free one.</summary>
     public int Port { get; set; }
 
@@ -58,6 +61,23 @@ public sealed class GameServerOptions
                 options.GameIds.Add(gameId);
             }
         }
+        var limits = section.GetSection("RateLimits");
+        if (limits["Enabled"] is { Length: > 0 } enabled)
+        {
+            if (!bool.TryParse(enabled, out var on))
+                throw new GameServerSettingsException($"RateLimits:Enabled: '{enabled}' is neither true nor false");
+            options.RateLimits.Enabled = on;
+        }
+        if (limits["RequestsPerMinute"] is { Length: > 0 } perMinute)
+            options.RateLimits.RequestsPerMinute = Positive("RateLimits:RequestsPerMinute", perMinute);
+        if (limits["RegistrationsPerHour"] is { Length: > 0 } perHour)
+            options.RateLimits.RegistrationsPerHour = Positive("RateLimits:RegistrationsPerHour", perHour);
+        if (limits["Key"] is { Length: > 0 } key)
+        {
+            if (!Enum.TryParse<RateLimitKey>(key, ignoreCase: true, out var parsed) || !Enum.IsDefined(parsed))
+                throw new GameServerSettingsException($"RateLimits:Key: '{key}' is neither Address nor Account");
+            options.RateLimits.Key = parsed;
+        }
         foreach (var entry in section.GetSection("GiftCodes").GetChildren())
         {
             var code = new GiftCodeOptions
@@ -82,5 +102,12 @@ public sealed class GameServerOptions
             options.GiftCodes.Add(code);
         }
         return options;
+    }
+
+    private static int Positive(string name, string text)
+    {
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value) || value < 1)
+            throw new GameServerSettingsException($"{name}: '{text}' is not a whole number of at least 1");
+        return value;
     }
 }

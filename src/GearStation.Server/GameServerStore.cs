@@ -17,8 +17,19 @@ internal sealed class GameServerStore : IDisposable
     // Issued names stay well inside what the client accepts (a positive 32-bit number, at most 14 characters)
     // and are spread out so that they cannot be walked through one by one.
     private const int LowestIssuedName = 10_000_000;
-    private const int SchemaVersion = 1;
+    // 2: accounts carry the salted hash of their owner's secret.
+    private const int SchemaVersion = 2;
     private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// The write-ahead log past which a checkpoint holds the writers back until it is through. Under
+    /// steady uploads the checkpoint beside the writer never catches up with the frames written
+    /// meanwhile, and the log only grows; one that finishes lets the next write start it over.
+    /// </summary>
+    public const long WalLimitBytes = 32L << 20;
+
+    // A commit adds some tens of kilobytes to the log; its length is looked at every so many.
+    private const int WritesPerWalCheck = 128;
 
     // Highest first; a tie goes to whoever reached the value first. Only read when a board is loaded.
     private static readonly string[] BoardQueries =
@@ -29,6 +40,7 @@ internal sealed class GameServerStore : IDisposable
     ];
 
     private readonly TimeProvider _time;
+    private readonly string _walPath;
     private readonly int _boardShown;
     private readonly int _boardHeld;
     private readonly Lock _writeLock = new();
@@ -41,9 +53,12 @@ internal sealed class GameServerStore : IDisposable
     private readonly SqliteConnection _writer;
     private readonly Dictionary<int, RankBoards> _boards = [];
     private readonly SqliteCommand _adopt;
+    private readonly SqliteCommand _secretOf;
+    private readonly SqliteCommand _takeSecret;
     private readonly SqliteCommand _upload;
     // Order in which values were reached, for ties; counted here because one server owns the file.
     private long _sequence;
+    private int _writesSinceWalCheck;
     private bool _disposed;
 
     /// <summary>More is held in memory than shown, so that players dropping out of the top rarely cost a reload.</summary>
@@ -53,6 +68,7 @@ internal sealed class GameServerStore : IDisposable
         _boardShown = boardShown;
         _boardHeld = boardHeld;
         var fullPath = Path.GetFullPath(path);
+        _walPath = fullPath + "-wal";
         var folder = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
@@ -78,13 +94,15 @@ internal sealed class GameServerStore : IDisposable
             _writer = new SqliteConnection(connectionString);
             _writer.Open();
             // Checkpoints flush to disk; they run beside the writer on their own connection, not inside a request.
-            Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0;");
+            Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=" + WalLimitBytes + ";");
             CreateSchema();
             _sequence = Scalar(_writer, "SELECT MAX(COALESCE(MAX(data1_seq), 0), COALESCE(MAX(data3_seq), 0), COALESCE(MAX(data4_seq), 0)) FROM ranks");
             _checkpointer = new SqliteConnection(connectionString);
             _checkpointer.Open();
             Execute(_checkpointer, "PRAGMA busy_timeout=5000;");
-            _adopt = Prepare(_writer, "INSERT OR IGNORE INTO accounts (username, created_ms) VALUES ($user, $now)", "$user", "$now");
+            _adopt = Prepare(_writer, "INSERT OR IGNORE INTO accounts (username, created_ms, secret_salt, secret_hash) VALUES ($user, $now, $salt, $hash)", "$user", "$now", "$salt", "$hash");
+            _secretOf = Prepare(_writer, "SELECT secret_salt, secret_hash FROM accounts WHERE username = $user", "$user");
+            _takeSecret = Prepare(_writer, "UPDATE accounts SET secret_salt = $salt, secret_hash = $hash WHERE username = $user AND secret_hash IS NULL", "$user", "$salt", "$hash");
             // A value that did not change keeps the moment it was first reached, which decides ties.
             _upload = Prepare(_writer, """
                 INSERT INTO ranks (game_id, username, role_name, data1, data2, data3, data4, data1_seq, data3_seq, data4_seq, updated_ms)
@@ -118,10 +136,15 @@ internal sealed class GameServerStore : IDisposable
         if (version > SchemaVersion)
             throw new InvalidOperationException($"The database was written by a newer server (schema {version}).");
         using var tx = _writer.BeginTransaction();
+        // Accounts made before there were secrets keep a null hash until their owner's next login.
+        if (version == 1)
+            Execute(_writer, "ALTER TABLE accounts ADD COLUMN secret_salt BLOB; ALTER TABLE accounts ADD COLUMN secret_hash BLOB;", tx);
         Execute(_writer, """
             CREATE TABLE IF NOT EXISTS accounts (
-                username   INTEGER PRIMARY KEY,
-                created_ms INTEGER NOT NULL
+                username    INTEGER PRIMARY KEY,
+                created_ms  INTEGER NOT NULL,
+                secret_salt BLOB,
+                secret_hash BLOB
             );
             CREATE TABLE IF NOT EXISTS ranks (
                 game_id    INTEGER NOT NULL,
@@ -153,43 +176,45 @@ internal sealed class GameServerStore : IDisposable
         tx.Commit();
     }
 
-    /// <summary>Hands out a user name never given before.</summary>
-    public int Register()
+    /// <summary>Hands out a user name never given before, owned by whoever holds <paramref name="secret"/>.</summary>
+    public int Register(string secret)
     {
+        var (salt, hash) = AccountSecret.Protect(secret);
         lock (_writeLock)
         {
             ThrowIfDisposed();
-            return InsertNewAccount(null);
+            var user = InsertNewAccount(null, salt, hash);
+            KeepWalBounded();
+            return user;
         }
     }
 
-    /// <summary>True when the account was known. An unknown name is taken on as an account, so it is never handed to someone else.</summary>
-    public bool Login(int username)
+    /// <summary>
+    /// Whether the secret is the account's. An account from before there were secrets takes the
+    /// first one a login brings, and from then on requires it.
+    /// </summary>
+    public AccountCheck Login(int username, string? secret)
     {
         lock (_writeLock)
         {
             ThrowIfDisposed();
-            return !AdoptAccount(username, null);
+            var check = CheckOwner(username, secret, null, mayTake: true);
+            if (check == AccountCheck.SecretTaken)
+                KeepWalBounded();
+            return check;
         }
     }
 
-    /// <summary>Stores the latest scores and role name of a player; a player without a name gets a new account. Answers the user name.</summary>
-    public int Upload(int? username, RankUpload upload)
+    /// <summary>Stores the latest scores and role name of the account's owner; anyone else changes nothing.</summary>
+    public AccountCheck Upload(int user, string? secret, RankUpload upload)
     {
         lock (_writeLock)
         {
             ThrowIfDisposed();
+            var check = CheckOwner(user, secret, null, mayTake: false);
+            if (check != AccountCheck.Owner)
+                return check;
             using var tx = _writer.BeginTransaction();
-            int user;
-            if (username is { } known)
-            {
-                AdoptAccount(known, tx);
-                user = known;
-            }
-            else
-            {
-                user = InsertNewAccount(tx);
-            }
             var seq = ++_sequence;
             _upload.Transaction = tx;
             var p = _upload.Parameters;
@@ -211,6 +236,7 @@ internal sealed class GameServerStore : IDisposable
                 keys[2] = new RankKey(upload.Data4, reached.GetInt64(2), user);
             }
             tx.Commit();
+            KeepWalBounded();
             lock (_boardLock)
             {
                 if (_boards.TryGetValue(upload.GameId, out var boards))
@@ -225,19 +251,25 @@ internal sealed class GameServerStore : IDisposable
                     }, keys);
                 }
             }
-            return user;
+            return AccountCheck.Owner;
         }
     }
 
-    /// <summary>Grants a code to a user at most once, and no more often in total than its limit.</summary>
-    public RedeemOutcome Redeem(int gameId, GiftCode code, string username)
+    /// <summary>Grants a code to the account's owner at most once, and no more often in total than its limit.</summary>
+    public RedeemOutcome Redeem(int gameId, GiftCode code, int user, string? secret)
     {
         lock (_writeLock)
         {
             ThrowIfDisposed();
+            switch (CheckOwner(user, secret, null, mayTake: false))
+            {
+                case AccountCheck.Unknown:
+                    return RedeemOutcome.UnknownAccount;
+                case AccountCheck.NotOwner:
+                    return RedeemOutcome.NotOwner;
+            }
+            var username = UserName.Format(user);
             using var tx = _writer.BeginTransaction();
-            if (UserName.TryParse(username, out var account))
-                AdoptAccount(account, tx);
             using (var mine = _writer.CreateCommand())
             {
                 mine.Transaction = tx;
@@ -274,6 +306,7 @@ internal sealed class GameServerStore : IDisposable
                     return RedeemOutcome.AlreadyRedeemed;
             }
             tx.Commit();
+            KeepWalBounded();
             return RedeemOutcome.Granted;
         }
     }
@@ -332,23 +365,49 @@ internal sealed class GameServerStore : IDisposable
         return top;
     }
 
-    private int InsertNewAccount(SqliteTransaction? tx)
+    private int InsertNewAccount(SqliteTransaction? tx, byte[] salt, byte[] hash)
     {
         while (true)
         {
             var candidate = RandomNumberGenerator.GetInt32(LowestIssuedName, int.MaxValue);
-            if (AdoptAccount(candidate, tx))
+            _adopt.Transaction = tx;
+            _adopt.Parameters[0].Value = candidate;
+            _adopt.Parameters[1].Value = NowMs();
+            _adopt.Parameters[2].Value = salt;
+            _adopt.Parameters[3].Value = hash;
+            if (_adopt.ExecuteNonQuery() == 1)
                 return candidate;
         }
     }
 
-    /// <summary>True when the name was new and is now an account.</summary>
-    private bool AdoptAccount(int username, SqliteTransaction? tx)
+    private AccountCheck CheckOwner(int username, string? secret, SqliteTransaction? tx, bool mayTake)
     {
-        _adopt.Transaction = tx;
-        _adopt.Parameters[0].Value = username;
-        _adopt.Parameters[1].Value = NowMs();
-        return _adopt.ExecuteNonQuery() == 1;
+        byte[]? salt = null;
+        byte[]? hash = null;
+        _secretOf.Transaction = tx;
+        _secretOf.Parameters[0].Value = username;
+        using (var row = _secretOf.ExecuteReader())
+        {
+            if (!row.Read())
+                return AccountCheck.Unknown;
+            if (!row.IsDBNull(0) && !row.IsDBNull(1))
+            {
+                salt = (byte[])row[0];
+                hash = (byte[])row[1];
+            }
+        }
+        if (!AccountSecret.IsWellFormed(secret))
+            return AccountCheck.NotOwner;
+        if (salt != null && hash != null)
+            return AccountSecret.Matches(secret!, salt, hash) ? AccountCheck.Owner : AccountCheck.NotOwner;
+        if (!mayTake)
+            return AccountCheck.NotOwner;
+        var (newSalt, newHash) = AccountSecret.Protect(secret!);
+        _takeSecret.Transaction = tx;
+        _takeSecret.Parameters[0].Value = username;
+        _takeSecret.Parameters[1].Value = newSalt;
+        _takeSecret.Parameters[2].Value = newHash;
+        return _takeSecret.ExecuteNonQuery() == 1 ? AccountCheck.SecretTaken : AccountCheck.NotOwner;
     }
 
     private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] names)
@@ -385,12 +444,52 @@ internal sealed class GameServerStore : IDisposable
                 return;
             try
             {
+                // Most of the copying happens here, beside the writer, without holding it up.
                 Execute(_checkpointer, "PRAGMA wal_checkpoint(PASSIVE)");
             }
             catch (SqliteException)
             {
                 // Busy or short of disk: the next round tries again, and the log only grows meanwhile.
             }
+        }
+    }
+
+    /// <summary>
+    /// Called with the write lock held after every write. Under steady writes the checkpoint beside
+    /// the writer never reaches the log's end, so once the log has passed its limit this one runs
+    /// with the writers held: it finishes, the next write starts the log over from its beginning,
+    /// and journal_size_limit cuts the file back.
+    /// </summary>
+    private void KeepWalBounded()
+    {
+        if (++_writesSinceWalCheck < WritesPerWalCheck)
+            return;
+        _writesSinceWalCheck = 0;
+        if (WalLength() <= WalLimitBytes)
+            return;
+        try
+        {
+            Execute(_writer, "PRAGMA wal_checkpoint(RESTART)");
+        }
+        catch (SqliteException)
+        {
+            // Busy or short of disk: the next check tries again.
+        }
+    }
+
+    private long WalLength()
+    {
+        try
+        {
+            return new FileInfo(_walPath).Length;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return 0;
         }
     }
 
@@ -407,6 +506,8 @@ internal sealed class GameServerStore : IDisposable
                 return;
             _disposed = true;
             _adopt.Dispose();
+            _secretOf.Dispose();
+            _takeSecret.Dispose();
             _upload.Dispose();
             _checkpointer.Dispose();
             try

@@ -5,4 +5,6 @@ internal enum RedeemOutcome
     Granted,
     AlreadyRedeemed,
     LimitReached,
+    UnknownAccount,
+    NotOwner,
 }

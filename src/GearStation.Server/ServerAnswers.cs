@@ -7,7 +7,9 @@ namespace GearStation.Server;
 internal static class ServerAnswers
 {
     public const string LoginKnown = "0";
-    public const string LoginAdopted = "2";
+
+    /// <summary>An account from before there were secrets took the one this login brought.</summary>
+    public const string LoginSecretTaken = "2";
 
     public const string BadGameId = "游戏编号无效";
     public const string BadUserName = "用户名无效";
@@ -19,6 +21,9 @@ internal static class ServerAnswers
     public const string ExpiredCode = "兑换码已过期";
     public const string CodeUsedUp = "兑换码已被领完";
     public const string CodeAlreadyRedeemed = "此兑换码已经领取过";
+    public const string UnknownAccount = "账号不存在";
+    public const string NotOwner = "账号校验失败";
+    public const string TooManyRequests = "请求过于频繁";
 
     public static string Refusal(string message) => "error_" + message;
 

@@ -18,8 +18,5 @@ internal static class UserName
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out id) && id > 0;
     }
 
-    /// <summary>The shared name of players without an account: a client setting of three lower-case letters.</summary>
-    public static bool IsFallback(string? text) => text is { Length: 3 } && text.All(c => c is >= 'a' and <= 'z');
-
     public static string Format(int id) => id.ToString(CultureInfo.InvariantCulture);
 }

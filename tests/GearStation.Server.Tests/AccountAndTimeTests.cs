@@ -12,16 +12,55 @@ public sealed class AccountAndTimeTests
 
         Assert.Equal(names.Length, names.Distinct().Count());
         foreach (var name in names.Take(5))
-            Assert.Equal(0, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=" + name)));
+            Assert.Equal(0, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=" + name + server.SecretArgument(name))));
     }
 
     [Fact]
-    public async Task Login_of_a_name_the_server_never_issued_takes_it_on_so_it_is_never_handed_out()
+    public async Task Accounts_come_only_from_registration_and_a_login_needs_the_accounts_secret()
     {
         await using var server = await RunningServer.StartAsync();
+        var user = await server.RegisterAsync();
+        var secret = "&secret=" + server.Secrets[user];
 
-        Assert.Equal(2, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=00042")));
-        Assert.Equal(0, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=42")));
+        var cases = new (string Query, HttpStatusCode Status, string Body)[]
+        {
+            ("username=" + user + secret, HttpStatusCode.OK, "\"0\""),
+            ("username=000" + user + secret, HttpStatusCode.OK, "\"0\""),
+            ("username=" + user, HttpStatusCode.BadRequest, "error_账号校验失败"),
+            ("username=" + user + "&secret=" + RunningServer.NewSecret(), HttpStatusCode.BadRequest, "error_账号校验失败"),
+            ("username=42&secret=" + RunningServer.NewSecret(), HttpStatusCode.BadRequest, "error_账号不存在"),
+        };
+        foreach (var (query, status, body) in cases)
+            Assert.Equal((status, body), await server.GetAsync("account/loginaccount?gameid=1&" + query));
+
+        // The unknown name was not taken on: it still is no account.
+        Assert.Equal("error_账号不存在", await server.BodyAsync("rank/uploadrankdata?gameid=1&username=42&rolename=a&data1=1&data2=1&data3=1&data4=6&rankversion=1&secret=" + RunningServer.NewSecret()));
+    }
+
+    [Fact]
+    public async Task An_account_from_before_secrets_takes_the_first_a_login_brings_and_then_requires_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            OldDatabase.Write(Path.Combine(folder, "server.db"), 12345678);
+            await using var server = await RunningServer.StartAsync(folder: folder);
+            var mine = RunningServer.NewSecret();
+            var upload = "rank/uploadrankdata?gameid=1&username=12345678&rolename=%E8%80%81&data1=5&data2=0&data3=1&data4=6&rankversion=1&secret=";
+
+            Assert.Equal("error_账号校验失败", await server.BodyAsync(upload + mine));
+            Assert.Equal(2, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=12345678&secret=" + mine)));
+            Assert.Equal(HttpStatusCode.BadRequest, (await server.GetAsync("account/loginaccount?gameid=1&username=12345678&secret=" + RunningServer.NewSecret())).Status);
+            Assert.Equal(0, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=12345678&secret=" + mine)));
+            Assert.Equal("\"12345678\"", await server.BodyAsync(upload + mine));
+            Assert.Equal("error_账号校验失败", await server.BodyAsync(upload + RunningServer.NewSecret()));
+            Assert.Equal("老", Assert.Single((await server.BoardsAsync())[0])["RoleName"]);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]
@@ -32,8 +71,11 @@ public sealed class AccountAndTimeTests
     [InlineData("account/loginaccount?gameid=1")]
     [InlineData("account/loginaccount?gameid=1&username=1&username=2")]
     [InlineData("account/loginaccount?gameid=7&username=12")]
-    [InlineData("account/insertaccount?gameid=7&guid=111")]
-    [InlineData("account/insertaccount?guid=111")]
+    [InlineData("account/insertaccount?gameid=7&guid=111&secret=AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
+    [InlineData("account/insertaccount?guid=111&secret=AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
+    [InlineData("account/insertaccount?gameid=1&guid=111")]
+    [InlineData("account/insertaccount?gameid=1&guid=111&secret=tooShort")]
+    [InlineData("account/insertaccount?gameid=1&guid=111&secret=AAAAAAAAAAAAAAAAAAAAAAAA%2F%2B")]
     [InlineData("rank/getrankdata?gameid=x")]
     public async Task Requests_the_client_treats_as_failures_are_refused_with_400(string pathAndQuery)
     {

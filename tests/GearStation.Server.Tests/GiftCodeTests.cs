@@ -32,8 +32,7 @@ public sealed class GiftCodeTests
             (user, " coins ", null, "此兑换码已经领取过"),
             (other, "coins", "3_1000", null),
             ("000" + other, "COINS", null, "此兑换码已经领取过"),
-            ("xyz", "COINS", "3_1000", null), // the shared name of players without an account is one user
-            ("xyz", "COINS", null, "此兑换码已经领取过"),
+            ("xyz", "COINS", null, "用户名无效"), // no name shared by players without an account any more
             (user, "NOPE", null, "兑换码不存在"),
             (user, "COINS_", null, "兑换码不存在"),
             (user, "", null, "请输入兑换码"),
@@ -50,9 +49,16 @@ public sealed class GiftCodeTests
                 Assert.Equal("error_" + message, body);
         }
 
+        // A stolen user name without its secret redeems nothing, and a name never issued is no account.
+        var thief = await server.RegisterAsync();
+        Assert.Equal("error_账号校验失败", await server.BodyAsync("cdk/getcdk?gameid=1&username=" + thief + "&cdk=FEW"));
+        Assert.Equal("error_账号校验失败", await server.BodyAsync("cdk/getcdk?gameid=1&username=" + thief + "&cdk=FEW" + server.SecretArgument(user)));
+        Assert.Equal("error_账号不存在", await server.BodyAsync("cdk/getcdk?gameid=1&username=424242&cdk=FEW&secret=" + RunningServer.NewSecret()));
+        Assert.Equal(0L, GrantsInDatabase(server, "FEW"));
+
         clock.Now = Now.AddMilliseconds(1);
         Assert.Equal((null, "兑换码已过期"), ClientReading.GiftCode(await server.RedeemAsync(other, "Late")));
-        Assert.Equal((null, "游戏编号无效"), ClientReading.GiftCode(await server.BodyAsync("cdk/getcdk?gameid=2&username=xyz&cdk=COINS")));
+        Assert.Equal((null, "游戏编号无效"), ClientReading.GiftCode(await server.BodyAsync("cdk/getcdk?gameid=2&username=" + user + "&cdk=COINS" + server.SecretArgument(user))));
     }
 
     [Fact]
@@ -86,18 +92,21 @@ public sealed class GiftCodeTests
     {
         var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
         string user;
+        string secret;
         await using (var first = await RunningServer.StartAsync(o => o.GiftCodes = [new() { Code = "KEEP", Reward = "1_5" }], folder))
         {
             user = await first.RegisterAsync();
-            await first.UploadAsync(user, "留", 3, 0, 0, 0);
+            secret = first.Secrets[user];
+            await first.UploadAsync(user, "留", 3, 0, 0, 6);
             Assert.Equal("ok_1_5", await first.RedeemAsync(user, "KEEP"));
         }
         try
         {
             await using var second = await RunningServer.StartAsync(o => o.GiftCodes = [new() { Code = "KEEP", Reward = "1_5" }], folder);
+            second.Secrets[user] = secret;
 
             Assert.Equal("error_此兑换码已经领取过", await second.RedeemAsync(user, "KEEP"));
-            Assert.Equal(0, ClientReading.LoginStatus(await second.BodyAsync("account/loginaccount?gameid=1&username=" + user)));
+            Assert.Equal(0, ClientReading.LoginStatus(await second.BodyAsync("account/loginaccount?gameid=1&username=" + user + second.SecretArgument(user))));
             Assert.Equal(user, Assert.Single((await second.BoardsAsync())[0])["Username"]);
         }
         finally

@@ -86,7 +86,7 @@ public sealed class HostingTests
 
         Assert.Matches("^http://127\\.0\\.0\\.1:\\d+/gear/$", server.Host.BaseUrl);
         Assert.Equal(server.Host.BaseUrl + "time", server.Host.TimeUrl);
-        Assert.NotNull(ClientReading.RegisteredName(await server.BodyAsync("account/insertaccount?gameid=1&guid=111")));
+        Assert.NotNull(await server.RegisterAsync());
         using var outside = new HttpClient();
         var wrongPath = await outside.GetAsync($"http://127.0.0.1:{server.Host.Port}/account/insertaccount?gameid=1&guid=111");
         Assert.Equal(HttpStatusCode.NotFound, wrongPath.StatusCode);
@@ -101,7 +101,8 @@ public sealed class HostingTests
 
         await using var server = await RunningServer.StartAsync(o => o.GiftCodes = options.GiftCodes);
         var first = options.GiftCodes[0];
-        Assert.Equal("ok_" + first.Reward, await server.RedeemAsync("abc", first.Code));
+        Assert.Equal("ok_" + first.Reward, await server.RedeemAsync(await server.RegisterAsync(), first.Code));
+        Assert.True(options.RateLimits.Enabled);
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class HostingTests
         await RunStandaloneAsync([], async (http, folder) =>
         {
             Assert.True(ClientReading.Time(await http.GetStringAsync("time")) > 0);
-            Assert.NotNull(ClientReading.RegisteredName(await http.GetStringAsync("account/insertaccount?gameid=1&guid=111")));
+            Assert.NotNull(ClientReading.RegisteredName(await http.GetStringAsync("account/insertaccount?gameid=1&guid=111&secret=" + RunningServer.NewSecret())));
             Assert.True(File.Exists(Path.Combine(folder, GameServerOptions.DefaultDatabaseFile)));
         });
     }
@@ -120,7 +121,9 @@ public sealed class HostingTests
     {
         await RunStandaloneAsync(["--settings", "mine.json", "--GameServer:BasePath=/gs/"], async (http, folder) =>
         {
-            Assert.Equal("ok_2_7", await http.GetStringAsync("gs/cdk/getcdk?gameid=1&username=abc&cdk=mine"));
+            var secret = RunningServer.NewSecret();
+            var user = ClientReading.RegisteredName(await http.GetStringAsync("gs/account/insertaccount?gameid=1&guid=111&secret=" + secret));
+            Assert.Equal("ok_2_7", await http.GetStringAsync("gs/cdk/getcdk?gameid=1&username=" + user + "&cdk=mine&secret=" + secret));
             Assert.True(File.Exists(Path.Combine(folder, "data", "game.db")));
             Assert.False(File.Exists(Path.Combine(folder, GameServerOptions.DefaultDatabaseFile)));
         }, """{ "GameServer": { "DatabasePath": "data/game.db", "GiftCodes": [ { "Code": "MINE", "Reward": "2_7" } ] } }""");

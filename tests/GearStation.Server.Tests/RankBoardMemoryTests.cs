@@ -31,7 +31,7 @@ public sealed class RankBoardMemoryTests
             using (var store = new GameServerStore(path, TimeProvider.System, shown, held))
             {
                 for (var i = 0; i < playerCount; i++)
-                    players.Add(new Player { Name = store.Register() });
+                    players.Add(new Player { Name = store.Register(Secret) });
                 Assert.Equal(Expected(players, shown), Shown(store));
                 for (var upload = 1; upload <= 1500; upload++)
                 {
@@ -45,7 +45,7 @@ public sealed class RankBoardMemoryTests
                             player.ReachedAt[d] = upload;
                         player.Values[d] = value;
                     }
-                    store.Upload(player.Name, new RankUpload(1, player.Role, player.Values[0], player.Values[1], player.Values[2], player.Values[3]));
+                    store.Upload(player.Name, Secret, new RankUpload(1, player.Role, player.Values[0], player.Values[1], player.Values[2], player.Values[3]));
                     if (upload % 7 == 0 || upload > 1450)
                         Assert.Equal(Expected(players, shown), Shown(store));
                 }
@@ -58,6 +58,9 @@ public sealed class RankBoardMemoryTests
             Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
         }
     }
+
+    // One secret for every player: ownership is not what these tests look at.
+    private static readonly string Secret = RunningServer.NewSecret();
 
     private static string Shown(GameServerStore store) =>
         string.Join(" | ", ClientReading.Boards(Encoding.UTF8.GetString(store.GetBoards(1)))

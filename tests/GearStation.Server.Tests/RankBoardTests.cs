@@ -2,24 +2,34 @@ namespace GearStation.Server.Tests;
 
 public sealed class RankBoardTests
 {
-    private const string ValidQuery = "gameid=1&username={user}&rolename=%E9%BD%BF%E8%BD%AE&data1=100&data2=5&data3=7&data4=9&rankversion=1";
+    private const string ValidQuery = "gameid=1&username={user}&rolename=%E9%BD%BF%E8%BD%AE&data1=100&data2=5&data3=7&data4=9&rankversion=1{secret}";
 
     [Fact]
-    public async Task Upload_answers_the_user_name_and_a_player_without_one_gets_an_account()
+    public async Task Upload_answers_the_user_name_and_only_the_owner_of_an_account_may_upload_in_its_name()
     {
         await using var server = await RunningServer.StartAsync();
         var known = await server.RegisterAsync();
+        Assert.Equal((false, known), ClientReading.Upload(await server.UploadAsync(known, "甲", 1, 2, 3, 6)));
 
-        Assert.Equal((false, known), ClientReading.Upload(await server.UploadAsync(known, "甲", 1, 2, 3, 4)));
-
-        foreach (var missing in new[] { "", "abc", "0" })
+        // Names are public (the boards list them); without the secret they are worth nothing.
+        var forged = new[]
         {
-            var (refused, name) = ClientReading.Upload(await server.UploadAsync(missing, "乙", 1, 2, 3, 4));
-            Assert.False(refused);
-            Assert.True(ClientReading.IsLegalUserName(name), name);
-            Assert.NotEqual(known, name);
-            Assert.Equal(0, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=" + name)));
+            ("username=" + known, "", ServerAnswers.NotOwner),
+            ("username=" + known, "&secret=" + RunningServer.NewSecret(), ServerAnswers.NotOwner),
+            ("username=" + known, "&secret=short", ServerAnswers.NotOwner),
+            ("username=" + known, server.SecretArgument(known) + server.SecretArgument(known), ServerAnswers.NotOwner),
+            ("username=77777777", "&secret=" + RunningServer.NewSecret(), ServerAnswers.UnknownAccount),
+            ("username=", "&secret=" + RunningServer.NewSecret(), ServerAnswers.BadUserName),
+            ("username=abc", "", ServerAnswers.BadUserName),
+        };
+        foreach (var (user, secret, message) in forged)
+        {
+            var body = await server.BodyAsync("rank/uploadrankdata?gameid=1&" + user + "&rolename=%E5%81%B7&data1=999999&data2=0&data3=9&data4=60&rankversion=1" + secret);
+            Assert.Equal("error_" + message, body);
         }
+
+        var entry = Assert.Single((await server.BoardsAsync())[0]);
+        Assert.Equal(("甲", "1"), (entry["RoleName"], entry["Data1"]));
     }
 
     [Theory]
@@ -33,24 +43,32 @@ public sealed class RankBoardTests
     [InlineData("data1=100", "data1=100&data1=200")]
     [InlineData("&data3=7", "")]
     [InlineData("data4=9", "data4=nine")]
+    [InlineData("data4=9", "data4=5")]
+    [InlineData("data4=9", "data4=12884901883")]
+    [InlineData("data3=7", "data3=2147483648")]
     [InlineData("gameid=1", "gameid=2")]
     [InlineData("rankversion=1", "rankversion=2")]
     [InlineData("rolename=%E9%BD%BF%E8%BD%AE", "rolename=%01bell")]
-    [InlineData("rolename=%E9%BD%BF%E8%BD%AE", "rolename=123456789012345678901234567890123")]
+    [InlineData("rolename=%E9%BD%BF%E8%BD%AE", "rolename=1234567890123")]
+    [InlineData("rolename=%E9%BD%BF%E8%BD%AE", "rolename=%E4%B8%80%E4%BA%8C%E4%B8%89%E5%9B%9B%E4%BA%94%E5%85%AD%E4%B8%83")]
+    [InlineData("rolename=%E9%BD%BF%E8%BD%AE", "rolename=a%E2%80%AEb")]
+    [InlineData("rolename=%E9%BD%BF%E8%BD%AE", "rolename=a%E2%81%A6b")]
+    [InlineData("rolename=%E9%BD%BF%E8%BD%AE", "rolename=")]
+    [InlineData("rolename=%E9%BD%BF%E8%BD%AE", "rolename=%20%20")]
     [InlineData("&rolename=%E9%BD%BF%E8%BD%AE", "")]
     public async Task Bad_values_are_refused_with_a_shown_message_and_nothing_is_stored(string valid, string bad)
     {
         await using var server = await RunningServer.StartAsync();
         var user = await server.RegisterAsync();
-        await server.UploadAsync(user, "原名", 50, 1, 2, 3);
+        await server.UploadAsync(user, "原名", 50, 1, 2, 6);
         var before = await server.BodyAsync("rank/getrankdata?gameid=1");
+        Assert.False(ClientReading.Upload(await server.BodyAsync("rank/uploadrankdata?" + ValidQuery.Replace("{user}", user).Replace("{secret}", server.SecretArgument(user)))).Refused);
+        before = await server.BodyAsync("rank/getrankdata?gameid=1");
 
-        var body = await server.BodyAsync("rank/uploadrankdata?" + ValidQuery.Replace("{user}", user).Replace(valid, bad));
-        var fresh = await server.BodyAsync("rank/uploadrankdata?" + ValidQuery.Replace("{user}", "").Replace(valid, bad));
+        var body = await server.BodyAsync("rank/uploadrankdata?" + ValidQuery.Replace("{user}", user).Replace("{secret}", server.SecretArgument(user)).Replace(valid, bad));
 
         Assert.True(ClientReading.Upload(body).Refused, body);
         Assert.Matches("^error_[^_]+$", body);
-        Assert.True(ClientReading.Upload(fresh).Refused, fresh);
         Assert.Equal(before, await server.BodyAsync("rank/getrankdata?gameid=1"));
     }
 
@@ -59,14 +77,14 @@ public sealed class RankBoardTests
     {
         await using var server = await RunningServer.StartAsync();
         var user = await server.RegisterAsync();
-        await server.UploadAsync(user, "first", 500, 1, 1, 1);
-        await server.UploadAsync(user, "second", long.MaxValue, 0, 3, 4);
+        await server.UploadAsync(user, "first", 500, 1, 1, 6);
+        await server.UploadAsync(user, "second", long.MaxValue, 0, int.MaxValue, 6L * int.MaxValue);
 
         var entry = Assert.Single((await server.BoardsAsync())[0]);
         Assert.Equal(long.MaxValue.ToString(), entry["Data1"]);
-        Assert.Equal(("second", "0", "3", "4"), (entry["RoleName"], entry["Data2"], entry["Data3"], entry["Data4"]));
+        Assert.Equal(("second", "0", int.MaxValue.ToString(), (6L * int.MaxValue).ToString()), (entry["RoleName"], entry["Data2"], entry["Data3"], entry["Data4"]));
 
-        await server.UploadAsync(user, "third", 7, 0, 3, 4);
+        await server.UploadAsync(user, "third", 7, 0, 3, 6);
         Assert.Equal("7", Assert.Single((await server.BoardsAsync())[0])["Data1"]);
     }
 
@@ -78,11 +96,13 @@ public sealed class RankBoardTests
     [InlineData("a+b #1?")]
     [InlineData(" 前后 ")]
     [InlineData("\"引号\"")]
+    [InlineData("一二三四五六")]
+    [InlineData("abcdefghijkl")]
     public async Task Role_names_come_back_exactly_as_sent_through_percent_encoding(string roleName)
     {
         await using var server = await RunningServer.StartAsync();
         var user = await server.RegisterAsync();
-        await server.UploadAsync(user, roleName, 1, 1, 1, 1);
+        Assert.False(ClientReading.Upload(await server.UploadAsync(user, roleName, 1, 1, 1, 6)).Refused);
 
         foreach (var board in await server.BoardsAsync())
             Assert.Equal(roleName, Assert.Single(board)["RoleName"]);
@@ -122,14 +142,15 @@ public sealed class RankBoardTests
     public async Task A_board_lists_the_top_200()
     {
         await using var server = await RunningServer.StartAsync();
-        await Task.WhenAll(Enumerable.Range(1, 205).Select(i => server.UploadAsync("", "p" + i, i, 0, 1000 - i, i % 7)));
+        var users = await Task.WhenAll(Enumerable.Range(1, 205).Select(_ => server.RegisterAsync()));
+        await Task.WhenAll(Enumerable.Range(1, 205).Select(i => server.UploadAsync(users[i - 1], "p" + i, i, 0, 1000 - i, 6 + i % 7)));
 
         var boards = await server.BoardsAsync();
         Assert.All(boards, board => Assert.Equal(200, board.Count));
         Assert.Equal(Enumerable.Range(1, 200).Select(i => i.ToString()), boards[0].Select(e => e["Ranking"]));
         Assert.Equal(Enumerable.Range(6, 200).Reverse().Select(i => i.ToString()), boards[0].Select(e => e["Data1"]));
         Assert.Equal("999", boards[1][0]["Data3"]);
-        Assert.Equal("6", boards[2][0]["Data4"]);
+        Assert.Equal("12", boards[2][0]["Data4"]);
     }
 
     [Fact]

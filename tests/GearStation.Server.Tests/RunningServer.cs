@@ -18,6 +18,9 @@ internal sealed class RunningServer : IAsyncDisposable
 
     public GameServerHost Host { get; }
 
+    /// <summary>The secret each account was registered with, as the game keeps it in its own save.</summary>
+    public System.Collections.Concurrent.ConcurrentDictionary<string, string> Secrets { get; } = new();
+
     public HttpClient Http { get; }
 
     public string DatabasePath => Path.Combine(_folder, "server.db");
@@ -27,7 +30,8 @@ internal sealed class RunningServer : IAsyncDisposable
     {
         var ownsFolder = folder == null;
         folder ??= Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
-        var options = new GameServerOptions { DatabasePath = Path.Combine(folder, "server.db") };
+        // Tests send far faster than any player; the limits have tests of their own.
+        var options = new GameServerOptions { DatabasePath = Path.Combine(folder, "server.db"), RateLimits = { Enabled = false } };
         configure?.Invoke(options);
         var host = await GameServerHost.StartAsync(options);
         var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 }) { BaseAddress = new Uri(host.BaseUrl) };
@@ -47,20 +51,39 @@ internal sealed class RunningServer : IAsyncDisposable
         return body;
     }
 
-    public async Task<string> RegisterAsync() =>
-        ClientReading.RegisteredName(await BodyAsync("account/insertaccount?gameid=1&guid=111"))
-        ?? throw new InvalidOperationException("register answered no legal user name");
+    /// <summary>A fresh random secret of the game's shape: 32 bytes in URL-safe Base64.</summary>
+    public static string NewSecret() => System.Buffers.Text.Base64Url.EncodeToString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+
+    public async Task<string> RegisterAsync()
+    {
+        var secret = NewSecret();
+        var name = ClientReading.RegisteredName(await BodyAsync("account/insertaccount?gameid=1&guid=111&secret=" + secret))
+            ?? throw new InvalidOperationException("register answered no legal user name");
+        Secrets[name] = secret;
+        return name;
+    }
+
+    /// <summary>"&amp;secret=..." of the account when this client registered it, else nothing.</summary>
+    public string SecretArgument(string username) =>
+        UserNameKey(username) is { } key && Secrets.TryGetValue(key, out var secret) ? "&secret=" + secret : "";
 
     public Task<string> UploadAsync(string username, string roleName, long data1, long data2, long data3, long data4) =>
         BodyAsync("rank/uploadrankdata?gameid=1&username=" + Uri.EscapeDataString(username)
             + "&rolename=" + Uri.EscapeDataString(roleName)
-            + "&data1=" + data1 + "&data2=" + data2 + "&data3=" + data3 + "&data4=" + data4 + "&rankversion=1");
+            + "&data1=" + data1 + "&data2=" + data2 + "&data3=" + data3 + "&data4=" + data4 + "&rankversion=1"
+            + SecretArgument(username));
 
     public async Task<List<List<Dictionary<string, string>>>> BoardsAsync() =>
         ClientReading.Boards(await BodyAsync("rank/getrankdata?gameid=1"));
 
     public Task<string> RedeemAsync(string username, string code) =>
-        BodyAsync("cdk/getcdk?gameid=1&username=" + Uri.EscapeDataString(username) + "&cdk=" + Uri.EscapeDataString(code));
+        BodyAsync("cdk/getcdk?gameid=1&username=" + Uri.EscapeDataString(username) + "&cdk=" + Uri.EscapeDataString(code) + SecretArgument(username));
+
+    /// <summary>The server keeps the number, so "00012" is the account "12".</summary>
+    private static string? UserNameKey(string username) =>
+        int.TryParse(username, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id) && id > 0
+            ? id.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : null;
 
     public async ValueTask DisposeAsync()
     {

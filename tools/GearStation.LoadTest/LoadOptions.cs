@@ -16,6 +16,9 @@ internal sealed class LoadOptions
     public int Users { get; private set; } = 1000;
     public Uri? Url { get; private set; }
 
+    /// <summary>The per-client limits of the server this harness starts: off, or counted per account.</summary>
+    public string Limits { get; private set; } = "off";
+
     /// <summary>Out of every 100 requests; the game mostly uploads every ten minutes and downloads on each entry.</summary>
     public Dictionary<RequestKind, int> Mix { get; private set; } = new()
     {
@@ -29,9 +32,11 @@ internal sealed class LoadOptions
     public const string Usage = """
         GearStation.LoadTest [--seconds 10] [--warmup 2] [--rate 2000] [--concurrency 64]
                              [--max-requests 500000] [--users 1000] [--url http://127.0.0.1:PORT/]
-                             [--mix upload=45,download=30,register=10,login=10,time=5]
+                             [--mix upload=45,download=30,register=10,login=10,time=5] [--limits off|account]
           --rate 0 sends as fast as the workers can. Without --url a server is started in this
-          process on a temporary database. Only loopback addresses are accepted.
+          process on a temporary database, with its per-client limits off (every request comes
+          from one address) or counted per account; its write-ahead log is measured as it runs.
+          Only loopback addresses are accepted.
         """;
 
     public static LoadOptions Parse(string[] args)
@@ -59,6 +64,11 @@ internal sealed class LoadOptions
                     options.Url = url;
                     break;
                 case "--mix": options.Mix = ParseMix(value); break;
+                case "--limits":
+                    if (value is not ("off" or "account"))
+                        throw new ArgumentException("--limits takes off or account");
+                    options.Limits = value;
+                    break;
                 default: throw new ArgumentException($"unknown option {name}");
             }
         }

@@ -20,11 +20,11 @@ internal sealed class LoadRunner(LoadOptions options, Uri baseUrl)
         Timeout = TimeSpan.FromSeconds(10),
     };
 
-    private string[] _users = [];
+    private (string Name, string Secret)[] _users = [];
 
     public async Task SeedAsync()
     {
-        var users = new string[options.Users];
+        var users = new (string, string)[options.Users];
         var next = -1;
         await Task.WhenAll(Enumerable.Range(0, Math.Min(options.Concurrency, options.Users)).Select(async _ =>
         {
@@ -32,9 +32,10 @@ internal sealed class LoadRunner(LoadOptions options, Uri baseUrl)
             int i;
             while ((i = Interlocked.Increment(ref next)) < users.Length)
             {
-                var name = (await _http.GetStringAsync("account/insertaccount?gameid=1&guid=111")).Replace("\"", "");
-                await _http.GetStringAsync(UploadPath(name, random));
-                users[i] = name;
+                var secret = NewSecret();
+                var name = (await _http.GetStringAsync("account/insertaccount?gameid=1&guid=111&secret=" + secret)).Replace("\"", "");
+                await _http.GetStringAsync(UploadPath((name, secret), random));
+                users[i] = (name, secret);
             }
         }));
         _users = users;
@@ -92,8 +93,8 @@ internal sealed class LoadRunner(LoadOptions options, Uri baseUrl)
         {
             RequestKind.Upload => UploadPath(_users[random.Next(_users.Length)], random),
             RequestKind.Download => "rank/getrankdata?gameid=1",
-            RequestKind.Register => "account/insertaccount?gameid=1&guid=111",
-            RequestKind.Login => "account/loginaccount?gameid=1&username=" + _users[random.Next(_users.Length)],
+            RequestKind.Register => "account/insertaccount?gameid=1&guid=111&secret=" + NewSecret(),
+            RequestKind.Login => LoginPath(_users[random.Next(_users.Length)]),
             _ => "time",
         };
         using var answer = await _http.GetAsync(path);
@@ -116,9 +117,15 @@ internal sealed class LoadRunner(LoadOptions options, Uri baseUrl)
         return good ? null : kind + " answer " + (body.Length > 40 ? body[..40] : body);
     }
 
-    private static string UploadPath(string user, Random random) =>
-        "rank/uploadrankdata?gameid=1&username=" + user
-        + "&rolename=" + Uri.EscapeDataString("齿轮 玩家&" + random.Next(100))
+    /// <summary>A secret of the game's shape: 32 random bytes in URL-safe Base64.</summary>
+    private static string NewSecret() => System.Buffers.Text.Base64Url.EncodeToString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+
+    private static string LoginPath((string Name, string Secret) user) =>
+        "account/loginaccount?gameid=1&username=" + user.Name + "&secret=" + user.Secret;
+
+    private static string UploadPath((string Name, string Secret) user, Random random) =>
+        "rank/uploadrankdata?gameid=1&username=" + user.Name + "&secret=" + user.Secret
+        + "&rolename=" + Uri.EscapeDataString("齿轮玩家&" + random.Next(100))
         + "&data1=" + random.NextInt64(0, 10_000_000_000)
         + "&data2=" + random.Next(0, 100_000)
         + "&data3=" + random.Next(0, 500)

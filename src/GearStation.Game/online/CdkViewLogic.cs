@@ -63,7 +63,8 @@ public class CdkViewLogic : ZemUIPage
 
         // The answer is checked and recorded against the code that was sent: the player may have
         // typed another one while waiting, or closed the dialog.
-        ZemCdk.Instance.GetCdk(username, code, request => onCdkMsg(request, code));
+        var secret = CacheManager.Instance.GetCache<CacheAccount>().GetOrMakeSecret();
+        ZemCdk.Instance.GetCdk(username, code, secret, request => onCdkMsg(request, code));
     }
 
     public void onCdkMsg(ZemHttpRequest request) => onCdkMsg(request, input_Name?.text ?? "");

@@ -6,19 +6,16 @@ using ZemFramewrok.UI;
 namespace GearStation.Game;
 
 /// <summary>
-/// Asks for the name the leaderboards show. The limit is 12 bytes of GB2312, the boards' old
-/// storage: 12 letters or 6 hanzi. Spaces are taken out as they are typed.
+/// Asks for the name the leaderboards show, held to <see cref="RoleNames"/> as it is typed: 12
+/// bytes of GB2312 (12 letters or 6 hanzi), and spaces taken out.
 /// </summary>
 public class CreateRoleViewLogic : ZemUIPage
 {
-    public const int NameBytes = 12;
+    public const int NameBytes = RoleNames.MaxBytes;
     public const string CreatedMessage = "创建角色成功";
 
     /// <summary>An empty name would go up at once and leave a blank row on the boards.</summary>
     public const string EmptyNameMessage = "角色名不能为空";
-
-    [GearStation.Engine.ProcessWide("the encoding, looked up once")]
-    private static Encoding? gb2312;
 
     public SceneObject? node_Tip;
     public InputField? input_Name;
@@ -33,22 +30,9 @@ public class CreateRoleViewLogic : ZemUIPage
         uiPath = "Prefabs/UIView/CreateRoleView";
     }
 
-    /// <summary>.NET carries only the Unicode encodings until the code pages are registered.</summary>
-    public static Encoding GB2312
-    {
-        get
-        {
-            if (gb2312 == null)
-            {
-                Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
-                gb2312 = Encoding.GetEncoding("GB2312");
-            }
+    public static Encoding GB2312 => RoleNames.GB2312;
 
-            return gb2312;
-        }
-    }
-
-    public static int NameByteCount(string name) => GB2312.GetByteCount(name);
+    public static int NameByteCount(string name) => RoleNames.ByteCount(name);
 
     public override void Awake(SceneObject view)
     {
@@ -63,7 +47,8 @@ public class CreateRoleViewLogic : ZemUIPage
 
     public void onValueChanged(string value)
     {
-        var text = (value ?? "").Replace(" ", "", StringComparison.Ordinal);
+        // Spaces, control characters and direction marks (pasted ones too) never stay in a name.
+        var text = RoleNames.Clean(value);
 
         // An input method commits several hanzi at once; what goes past the limit is cut, not kept.
         while (NameByteCount(text) > NameBytes)

@@ -54,6 +54,7 @@ public class GameViewLogic : ZemUIPage
     public CacheRefresh? cacheRefresh;
     public CacheSet? cacheSet;
     public CacheEndless? cacheEndless;
+    public CacheAccount? cacheAccount;
     public int gearOneLevel = IdleEconomy.GearOneLevel;
     public long updateTick;
     public float updateInterval = 1;
@@ -83,6 +84,7 @@ public class GameViewLogic : ZemUIPage
         cacheRefresh = caches.GetCache<CacheRefresh>();
         cacheSet = caches.GetCache<CacheSet>();
         cacheEndless = caches.GetCache<CacheEndless>();
+        cacheAccount = caches.GetCache<CacheAccount>();
 
         node_Menu = FindNode("node_Menu");
         btn_Shop = Bind(node_Menu, "btn_Shop", onShopClick);
@@ -254,16 +256,48 @@ public class GameViewLogic : ZemUIPage
         sendRankData();
     }
 
+    /// <summary>
+    /// Sends the player's figures in the account's name. Accounts come only from registration, so a
+    /// player whose registration failed at the start registers first and uploads once that answers.
+    /// </summary>
     public void sendRankData()
     {
+        var username = ZemAnswer.RemoveQuotes(cachePlayer!.GetUsername());
+        var secret = cacheAccount!.GetOrMakeSecret();
+        if (!GameUtil.CheckUsernameLegal(username))
+        {
+            ZemAccount.Instance.RegisterAccount(secret, onRegisterForUploadMsg);
+            return;
+        }
+
         ZemRank.Instance.UploadRankData(
-            ZemAnswer.RemoveQuotes(cachePlayer!.GetUsername()),
+            username,
+            secret,
             cachePlayer.GetRoleName(),
             cacheResource!.GetResourceCount(CacheResource.TotalGear),
             cacheResource.GetResourceCount(CacheResource.People),
             RankManager.Instance.GetMaxPass(),
             RankManager.Instance.GetTotalLevel(),
             onUploadMsg);
+    }
+
+    public void onRegisterForUploadMsg(ZemHttpRequest request)
+    {
+        if (request.failed)
+        {
+            Log.Info("Registration before an upload: " + request.logLine);
+            return;
+        }
+
+        var username = ZemAnswer.ReadRegisteredName(request.text);
+        if (username == null)
+        {
+            return;
+        }
+
+        cachePlayer!.SetUsername(username);
+        cachePlayer.FastPersist();
+        sendRankData();
     }
 
     public void onGetRankDataMsg(ZemHttpRequest request)

@@ -32,6 +32,7 @@ public class StartViewLogic : ZemUIPage
     public CachePoint? cachePoint;
     public CacheBusinessRefresh? cacheBusinessRefresh;
     public CacheDailyTask? cacheDailyTask;
+    public CacheAccount? cacheAccount;
     public int loginState = -1;
 
     public StartViewLogic()
@@ -50,6 +51,7 @@ public class StartViewLogic : ZemUIPage
         cachePoint = caches.GetCache<CachePoint>();
         cacheBusinessRefresh = caches.GetCache<CacheBusinessRefresh>();
         cacheDailyTask = caches.GetCache<CacheDailyTask>();
+        cacheAccount = caches.GetCache<CacheAccount>();
 
         node_Start = Bind("node_Start", onNodeTouchClick);
         btn_Notice = Bind("btn_Notice", onNoticeClick);
@@ -67,14 +69,16 @@ public class StartViewLogic : ZemUIPage
         gearsAct();
         txt_GameVersion!.text = GameVersion;
 
+        // The secret exists before the first request that could make or claim an account with it.
+        var secret = cacheAccount!.GetOrMakeSecret();
         var username = cachePlayer!.GetUsername();
         if (GameUtil.CheckUsernameLegal(username))
         {
-            ZemAccount.Instance.LoginAccount(username, onLoginAccountMsg);
+            ZemAccount.Instance.LoginAccount(username, secret, onLoginAccountMsg);
         }
         else
         {
-            ZemAccount.Instance.RegisterAccount(onInsertAccountMsg);
+            ZemAccount.Instance.RegisterAccount(secret, onInsertAccountMsg);
         }
 
         ZemTime.Instance.GetTimestamp(onGetTimestampMsg);

@@ -13,7 +13,7 @@ public class CacheManager : Singleton<CacheManager>
     /// <summary>Every cache class name <see cref="GetCache"/> knows, in the order a fresh start may create them.</summary>
     public static readonly IReadOnlyList<string> CacheNames =
     [
-        "CacheAchieve", "CacheBattle", "CacheBusiness", "CacheBusinessRefresh", "CacheDailyTask",
+        "CacheAccount", "CacheAchieve", "CacheBattle", "CacheBusiness", "CacheBusinessRefresh", "CacheDailyTask",
         "CacheEndless", "CacheEndlessRank", "CacheFactory", "CacheGuide", "CacheMap", "CacheMaterial",
         "CacheMaterialShop", "CachePlayer", "CachePoint", "CachePower", "CacheRank", "CacheRecord",
         "CacheRefresh", "CacheResource", "CacheRole", "CacheRoleRank", "CacheSet", "CacheShop", "CacheSkill",
@@ -25,6 +25,7 @@ public class CacheManager : Singleton<CacheManager>
     /// </summary>
     public static readonly IReadOnlyList<SaveKind> Saves =
     [
+        new("CacheAccount", "new_account", typeof(MAccount)),
         new("CacheAchieve", "new_achieve", typeof(MAchieve)),
         new("CacheBattle", "new_battle", typeof(MBattle)),
         new("CacheBusiness", "new_business", typeof(MBusiness)),
@@ -114,6 +115,7 @@ public class CacheManager : Singleton<CacheManager>
 
     private static DBCache Create(string name) => name switch
     {
+        "CacheAccount" => new CacheAccount(),
         "CacheAchieve" => new CacheAchieve(),
         "CacheBattle" => new CacheBattle(),
         "CacheBusiness" => new CacheBusiness(),

@@ -27,7 +27,7 @@ public class CacheResource : RecordCache<MResource>
         }
 
         // Counts never fall below zero in play; the lifetime total is no smaller than that either.
-        MendOutOfRange((record, fixes) => fixes.Clamp(Name(record.Id), record.Count, 0, long.MaxValue, v => record.Count = v));
+        MendOutOfRange((record, fixes) => fixes.Clamp(Name(record.Id), record.Count, GameReach.ResourceMin, GameReach.ResourceMax, v => record.Count = v));
     }
 
     private static string Name(int id) => id switch

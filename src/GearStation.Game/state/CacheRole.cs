@@ -18,7 +18,7 @@ public class CacheRole : RecordCache<MRole>
         MendOutOfRange((body, fixes) =>
         {
             var name = body.Id is >= 1 and <= 6 ? ConstDefine.BodyNames[body.Id] : "部件" + body.Id;
-            fixes.Clamp(name + "等级", body.Level, 1, int.MaxValue, v => body.Level = (int)v);
+            fixes.Clamp(name + "等级", body.Level, GameReach.BodyLevelMin, GameReach.BodyLevelMax, v => body.Level = (int)v);
             fixes.Clamp(name + "经验", body.Exp, 0, int.MaxValue, v => body.Exp = (int)v);
         });
     }

@@ -36,10 +36,11 @@ public sealed class EmbeddedGameServerTests : IDisposable
             Assert.Equal(server.BaseUrl, GameServerAddress.embeddedBaseUrl);
 
             using var http = new HttpClient();
-            var name = await http.GetStringAsync(server.BaseUrl + "account/insertaccount?gameid=1&guid=111");
+            const string secret = "the-players-own-secret-0123456789";
+            var name = await http.GetStringAsync(server.BaseUrl + "account/insertaccount?gameid=1&guid=111&secret=" + secret);
             Assert.True(GameUtil.CheckUsernameLegal(name.Trim('"')));
             // The shipped gift codes are served.
-            Assert.StartsWith("ok_", await http.GetStringAsync(server.BaseUrl + "cdk/getcdk?gameid=1&username=zem&cdk=GEARSTATION"));
+            Assert.StartsWith("ok_", await http.GetStringAsync(server.BaseUrl + "cdk/getcdk?gameid=1&username=" + name.Trim('"') + "&cdk=GEARSTATION&secret=" + secret));
         }
 
         Assert.True(File.Exists(Path.Combine(dataDir, "server", EmbeddedGameServer.DatabaseFileName)));

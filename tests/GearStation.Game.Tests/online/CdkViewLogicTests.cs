@@ -52,6 +52,7 @@ public sealed class CdkViewLogicTests : IDisposable
         var asked = Assert.Single(_server.AskedFor("cdk/getcdk"));
         Assert.Contains("username=10086", asked.Query);
         Assert.Contains("cdk=GEAR2026", asked.Query);
+        Assert.EndsWith("&secret=" + CacheManager.Instance.GetCache<CacheAccount>().GetSecret(), asked.Query);
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public sealed class CreateRoleTests : IDisposable
     [InlineData("abcdefghijklmn", "abcdefghijkl")]
     [InlineData("a b c", "abc")]
     [InlineData("王a王b王c王d", "王a王b王c王d")]
+    [InlineData("a\u202Eb\u2066c\u0007d", "abcd")]
     public void A_name_grows_to_twelve_gb2312_bytes_and_no_further(string typed, string kept)
     {
         shell.Game.Show<CreateRoleViewLogic>(new Message());

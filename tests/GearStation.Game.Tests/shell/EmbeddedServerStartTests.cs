@@ -69,4 +69,65 @@ public sealed class EmbeddedServerStartTests : IAsyncLifetime
         again.Settle();
         Assert.Equal(username, Assert.Single(ShellGame.Caches.GetCache<CacheRank>().GetRankData(1)).Username);
     }
+
+    [Fact]
+    public async Task Two_players_own_their_accounts_and_neither_can_act_in_the_others_name()
+    {
+        string first;
+        using (var a = new ShellGame(dataDir: Path.Combine(folder, "a"), serverBase: server!.BaseUrl, timeUrl: server.TimeUrl))
+        {
+            a.Game.Show<StartViewLogic>();
+            a.Settle();
+            first = ShellGame.Caches.GetCache<CachePlayer>().GetUsername()!;
+        }
+
+        using var b = new ShellGame(dataDir: Path.Combine(folder, "b"), serverBase: server.BaseUrl, timeUrl: server.TimeUrl);
+        b.Game.Show<StartViewLogic>();
+        b.Settle();
+        Assert.NotEqual(first, ShellGame.Caches.GetCache<CachePlayer>().GetUsername());
+
+        // B's save now claims A's name: B's own secret does not open A's account.
+        var player = ShellGame.Caches.GetCache<CachePlayer>();
+        player.SetUsername(first);
+        player.SetRolename("冒名");
+        b.Game.Click("StartViewLogic/node_Start");
+        b.Settle();
+
+        Assert.Contains("error_账号校验失败", b.Toasts());
+        using var http = new HttpClient();
+        var boards = JsonConvert.DeserializeObject<List<List<MRank>>>(
+            JsonConvert.DeserializeObject<string>(await http.GetStringAsync(server.BaseUrl + "rank/getrankdata?gameid=1"))!)!;
+        Assert.Empty(boards[0]);
+    }
+
+    [Fact]
+    public async Task A_request_the_servers_limit_refuses_reaches_the_player_as_a_failed_request()
+    {
+        await using var strict = await GameServerHost.StartAsync(new GameServerOptions
+        {
+            DatabasePath = Path.Combine(folder, "strict", "gear.db"),
+            RateLimits = { RequestsPerMinute = 4 },
+            GiftCodes = [new GiftCodeOptions { Code = "ONE", Reward = "3_1000" }, new GiftCodeOptions { Code = "TWO", Reward = "3_1000" }],
+        });
+        using var shell = new ShellGame(dataDir: Path.Combine(folder, "limited"), serverBase: strict.BaseUrl, timeUrl: strict.TimeUrl);
+        shell.Game.Show<StartViewLogic>();
+        shell.Settle();
+        var coins = ShellGame.Resource(CacheResource.Coin);
+
+        // Register and time were two; the first code is the third, the second code the fourth, the third the fifth.
+        foreach (var code in new[] { "ONE", "TWO", "ONE" })
+        {
+            if (!shell.Game.IsOpen<CdkViewLogic>())
+            {
+                shell.Game.Show<CdkViewLogic>();
+            }
+
+            shell.Game.SetInput("CdkViewLogic/node_Tip/input_Name", code);
+            shell.Game.Click("CdkViewLogic/node_Tip/btn_Sure");
+            shell.Settle();
+        }
+
+        Assert.Equal(coins + 2000, ShellGame.Resource(CacheResource.Coin));
+        Assert.Equal(ZemFramework.Http.ZemHttpRequest.FailedMessage, shell.Toasts()[^1]);
+    }
 }

@@ -234,6 +234,25 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
+    public void Scores_go_up_in_the_accounts_name_and_a_player_without_an_account_registers_first()
+    {
+        var player = Caches.GetCache<CachePlayer>();
+        player.SetUsername("");
+        player.SetRolename("老王");
+        shell.Server.Answer("insertaccount", "\"4242\"").Answer("uploadrankdata", "\"4242\"");
+
+        shell.EnterGame();
+        shell.Settle();
+
+        var secret = Caches.GetCache<CacheAccount>().GetSecret();
+        var register = Assert.Single(shell.Server.AskedFor("insertaccount"));
+        Assert.EndsWith("&secret=" + secret, register.Query);
+        var upload = System.Web.HttpUtility.ParseQueryString(Assert.Single(shell.Server.AskedFor("uploadrankdata")).Query);
+        Assert.Equal(("4242", secret), (upload["username"], upload["secret"]));
+        Assert.Equal("4242", player.GetUsername());
+    }
+
+    [Fact]
     public void Scores_go_up_every_ten_minutes_only_with_a_role_name()
     {
         shell.EnterGame();

@@ -21,7 +21,12 @@ public sealed class StartScreenTests : IDisposable
     {
         Open();
 
-        Assert.Single(shell.Server.AskedFor("insertaccount"));
+        // The account's secret is made and saved before the registration that it will own.
+        var register = Assert.Single(shell.Server.AskedFor("insertaccount"));
+        var secret = System.Web.HttpUtility.ParseQueryString(register.Query)["secret"];
+        Assert.Equal(new CacheAccount().GetSecret(), secret);
+        Assert.True(System.Buffers.Text.Base64Url.DecodeFromChars(secret).Length >= 16);
+        Assert.DoesNotContain(shell.Game.LogLines.Lines, l => l.Text.Contains(secret!, StringComparison.Ordinal));
         Assert.Empty(shell.Server.AskedFor("loginaccount"));
         Assert.Single(shell.Server.AskedFor("time"));
         Assert.Equal("123456", Player.GetUsername());
@@ -44,12 +49,14 @@ public sealed class StartScreenTests : IDisposable
     [Fact]
     public void A_known_player_logs_in_and_the_status_is_recorded()
     {
+        // A save from before there were secrets gets one at this login, which the server then keeps.
         Player.SetUsername("777");
         shell.Server.Answer("loginaccount", "3").Unreachable("time");
         var page = Open();
 
         var login = Assert.Single(shell.Server.AskedFor("loginaccount"));
-        Assert.Equal("?gameid=1&username=777", login.Query);
+        var secret = ShellGame.Caches.GetCache<CacheAccount>().GetSecret();
+        Assert.Equal("?gameid=1&username=777&secret=" + secret, login.Query);
         Assert.Empty(shell.Server.AskedFor("insertaccount"));
         // The time failed after or before the login: either way the last answer wins and nothing stops the player.
         Assert.Contains(page.loginState, (int[])[1, 3]);

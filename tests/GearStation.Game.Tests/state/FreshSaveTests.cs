@@ -98,7 +98,7 @@ public sealed class FreshSaveTests
         using var save = new SaveFolder();
         CreateEveryCache();
 
-        string[] empty = ["new_map", "new_material", "new_daily_task", "new_guide", "new_record", "new_rank", "new_endless_rank", "new_role_rank"];
+        string[] empty = ["new_account", "new_map", "new_material", "new_daily_task", "new_guide", "new_record", "new_rank", "new_endless_rank", "new_role_rank"];
         Assert.All(empty, name => Assert.False(save.Exists(name), name));
         Assert.Equal(CacheManager.CacheNames.Count - empty.Length, Directory.GetFiles(save.Db).Count(f => !f.Contains('.')));
     }

@@ -12,8 +12,8 @@ public class ZemCdk : Singleton<ZemCdk>
 
     public string server => GameServerAddress.Server;
 
-    public void GetCdk(string? username, string? cdk, Action<ZemHttpRequest>? callback) =>
+    public void GetCdk(string? username, string? cdk, string? secret, Action<ZemHttpRequest>? callback) =>
         ZemHttp.Instance.Send(
-            server + "cdk/getcdk" + "?gameid=" + ZemUrl.GameId + "&username=" + ZemUrl.Value(username) + "&cdk=" + ZemUrl.Value(cdk),
+            server + "cdk/getcdk" + "?gameid=" + ZemUrl.GameId + "&username=" + ZemUrl.Value(username) + "&cdk=" + ZemUrl.Value(cdk) + ZemUrl.Secret(secret),
             callback);
 }

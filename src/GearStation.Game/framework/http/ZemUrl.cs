@@ -14,4 +14,7 @@ public static class ZemUrl
     public static string Value(string? text) => Uri.EscapeDataString(text ?? "");
 
     public static string Value(long number) => number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The account's secret as the last argument; nothing when there is none to send.</summary>
+    public static string Secret(string? secret) => string.IsNullOrEmpty(secret) ? "" : "&secret=" + Value(secret);
 }

@@ -59,21 +59,24 @@ public sealed class ZemHttpTests : IDisposable
     public void Every_request_is_built_on_the_base_url_with_values_percent_encoded()
     {
         server.Answer("uploadrankdata", "\"1\"");
-        ZemAccount.Instance.RegisterAccount(null);
-        ZemAccount.Instance.LoginAccount("123", null);
-        ZemCdk.Instance.GetCdk("zem", "A B&C", null);
+        const string secret = "s3cr3t-_Secret_0123456789";
+        ZemAccount.Instance.RegisterAccount(secret, null);
+        ZemAccount.Instance.LoginAccount("123", secret, null);
+        ZemCdk.Instance.GetCdk("zem", "A B&C", secret, null);
         ZemRank.Instance.GetRankData(null);
-        ZemRank.Instance.UploadRankData("\"5\"", "齿轮 王&co", 9_000_000_000L, 40, 0, -3, null);
+        ZemRank.Instance.UploadRankData("\"5\"", secret, "齿轮 王&co", 9_000_000_000L, 40, 0, -3, null);
+        ZemAccount.Instance.LoginAccount("124", null, null);
         RunUntilAnswered();
 
         var urls = server.Asked.Select(u => u.OriginalString).ToList();
-        Assert.Contains("http://127.0.0.1:9/account/insertaccount?gameid=1&guid=111", urls);
-        Assert.Contains("http://127.0.0.1:9/account/loginaccount?gameid=1&username=123", urls);
-        Assert.Contains("http://127.0.0.1:9/cdk/getcdk?gameid=1&username=zem&cdk=A%20B%26C", urls);
+        Assert.Contains("http://127.0.0.1:9/account/insertaccount?gameid=1&guid=111&secret=" + secret, urls);
+        Assert.Contains("http://127.0.0.1:9/account/loginaccount?gameid=1&username=123&secret=" + secret, urls);
+        Assert.Contains("http://127.0.0.1:9/account/loginaccount?gameid=1&username=124", urls);
+        Assert.Contains("http://127.0.0.1:9/cdk/getcdk?gameid=1&username=zem&cdk=A%20B%26C&secret=" + secret, urls);
         Assert.Contains("http://127.0.0.1:9/rank/getrankdata?gameid=1", urls);
         Assert.Contains(
             "http://127.0.0.1:9/rank/uploadrankdata?gameid=1&username=%225%22&rolename=%E9%BD%BF%E8%BD%AE%20%E7%8E%8B%26co" +
-            "&data1=9000000000&data2=40&data3=0&data4=-3&rankversion=1",
+            "&data1=9000000000&data2=40&data3=0&data4=-3&rankversion=1&secret=" + secret,
             urls);
     }
 
@@ -82,7 +85,7 @@ public sealed class ZemHttpTests : IDisposable
     {
         server.Answer("loginaccount", "error_用户名无效", System.Net.HttpStatusCode.BadRequest).Unreachable("time");
         ZemHttpRequest? login = null, time = null;
-        ZemAccount.Instance.LoginAccount("1", r => login = r);
+        ZemAccount.Instance.LoginAccount("1", null, r => login = r);
         ZemTime.Instance.GetTimestamp(r => time = r);
         RunUntilAnswered();
 
@@ -128,7 +131,7 @@ public sealed class ZemHttpTests : IDisposable
         ZemHttp.Instance.timeout = TimeSpan.FromMilliseconds(200);
         server.Silent("cdk/getcdk");
         ZemHttpRequest? answer = null;
-        ZemCdk.Instance.GetCdk("10086", "A", r => answer = r);
+        ZemCdk.Instance.GetCdk("10086", "A", null, r => answer = r);
         RunUntilAnswered();
 
         Assert.True(answer!.isNetworkError);
@@ -171,7 +174,7 @@ public sealed class ZemHttpTests : IDisposable
     public void The_log_names_the_path_and_the_outcome_never_the_query()
     {
         server.Unreachable("cdk/getcdk").Answer("getrankdata", "x", System.Net.HttpStatusCode.InternalServerError);
-        ZemCdk.Instance.GetCdk("10086", "SECRET-CODE", null);
+        ZemCdk.Instance.GetCdk("10086", "SECRET-CODE", "the-account-secret-0123456789", null);
         ZemRank.Instance.GetRankData(null);
         RunUntilAnswered();
 
@@ -179,7 +182,7 @@ public sealed class ZemHttpTests : IDisposable
         Assert.Equal(2, lines.Count);
         Assert.Contains(lines, l => l.Contains("/cdk/getcdk", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("/rank/getrankdata HTTP/1.1 500", StringComparison.Ordinal));
-        Assert.DoesNotContain(lines, l => l.Contains("10086", StringComparison.Ordinal) || l.Contains("SECRET", StringComparison.Ordinal) || l.Contains('?'));
+        Assert.DoesNotContain(lines, l => l.Contains("10086", StringComparison.Ordinal) || l.Contains("SECRET", StringComparison.Ordinal) || l.Contains("account-secret", StringComparison.Ordinal) || l.Contains('?'));
     }
 
     /// <summary>A server whose answer never ends, with or without saying how long it is.</summary>
