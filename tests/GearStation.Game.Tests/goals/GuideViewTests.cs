@@ -103,6 +103,23 @@ public sealed class GuideViewTests : IDisposable
     }
 
     [Fact]
+    public void A_line_is_typed_one_letter_every_twentieth_of_a_second()
+    {
+        shell.EnterGame();
+        var line = Guide.curGuide!.Dlg;
+        const string text = "GuideViewLogic/node_Dlg/img_Box/txt_Dlg";
+
+        Game.Advance(GuideRunner.TypeInterval * 10);
+        Assert.InRange(Game.Text(text).Length, 9, 11);
+        Assert.StartsWith(Game.Text(text), line, StringComparison.Ordinal);
+
+        Game.Advance(GuideRunner.TypeInterval * (line.Length - 12));
+        Assert.True(Guide.startDlg);
+        Game.Advance(GuideRunner.TypeInterval * 3);
+        Assert.Equal((line, false), (Game.Text(text), Guide.startDlg));
+    }
+
+    [Fact]
     public void Until_the_first_win_every_entry_starts_the_guide_again_from_its_first_line()
     {
         shell.EnterGame();
