@@ -77,6 +77,7 @@ if (options.ExportSave != null || options.ImportSave != null)
 var serverStart = Task.Run(() => EmbeddedGameServer.StartIfWanted(settings, folders));
 using var audio = new MonoGameAudioBackend(folders.ResourcesPath);
 Platform.Audio = audio;
+Platform.Clipboard = new SdlClipboard();
 
 using var game = new DesktopGame(options, folders, script, () =>
 {

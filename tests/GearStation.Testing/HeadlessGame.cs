@@ -413,7 +413,7 @@ public sealed class HeadlessGame : IDisposable
             "FrameErrors.observer", "FrameErrors.rethrow"),
         new(Log.Reset, "Log._sinks"),
         new(() => ConsoleLogSink.Quiet = false, "ConsoleLogSink.Quiet"),
-        new(Platform.Reset, "Platform.Clock", "Platform.TimeZone", "Platform.Random", "Platform.Audio", "Platform._folders"),
+        new(Platform.Reset, "Platform.Clock", "Platform.TimeZone", "Platform.Random", "Platform.Audio", "Platform.Clipboard", "Platform._folders"),
 
         // A run may have pointed the resources elsewhere (a test's own views); the next one starts
         // from the shipped ones, and setting the root forgets the views read from the old one.

@@ -18,6 +18,8 @@ public static class Platform
 
     public static IAudioBackend Audio { get; set; } = new SilentAudioBackend();
 
+    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>Created on first use from the defaults (environment, XDG folder), unless a host set it.</summary>
     public static AppFolders Folders
     {
@@ -31,6 +33,7 @@ public static class Platform
         TimeZone = TimeZoneInfo.Local;
         Random = new SystemRandom();
         Audio = new SilentAudioBackend();
+        Clipboard = new MemoryClipboard();
         _folders = null;
     }
 }

@@ -8,16 +8,19 @@ namespace GearStation.Game;
 
 /// <summary>
 /// The save's way out and back in, from the settings tab: an export writes the whole save as one
-/// text file beside the save folder; an import reads the newest such file, checks every save in it
-/// before anything changes, asks, keeps the current save as a backup and puts the imported one in
-/// place. The running game holds the old save in memory, so after an import it writes nothing more
-/// and asks the player to start it again.
+/// text file beside the save folder, or puts that text on the clipboard; an import reads the newest
+/// such file, or the text pasted from the clipboard, checks every save in it before anything
+/// changes, asks, keeps the current save as a backup and puts the imported one in place. The
+/// running game holds the old save in memory, so after an import it writes nothing more and asks
+/// the player to start it again.
 /// </summary>
 public class SaveViewLogic : ZemUIPage
 {
     public Text? txt_Tip;
     public Button? btn_Export;
     public Button? btn_Import;
+    public Button? btn_Copy;
+    public Button? btn_Paste;
     public Button? btn_Close;
     public Button? node_Close;
 
@@ -33,6 +36,8 @@ public class SaveViewLogic : ZemUIPage
         txt_Tip = Find<Text>(panel, "txt_Tip");
         btn_Export = Bind(panel, "btn_Export", onExportClick);
         btn_Import = Bind(panel, "btn_Import", onImportClick);
+        btn_Copy = Bind(panel, "btn_Copy", onCopyClick);
+        btn_Paste = Bind(panel, "btn_Paste", onPasteClick);
         btn_Close = Bind(panel, "btn_Close", onCloseClick);
         node_Close = Bind("node_Close", onCloseClick);
     }
@@ -40,7 +45,7 @@ public class SaveViewLogic : ZemUIPage
     public override void Refresh()
     {
         var latest = SaveTransfer.LatestExport();
-        txt_Tip!.text = "导出：把全部存档写成一个文本文件，放在\n" + SaveTransfer.ExportFolder + "\n导入：读取这个文件夹中最新的导出文件，替换当前存档（当前存档会先备份）。\n"
+        txt_Tip!.text = "导出：把全部存档写成一个文本文件，放在\n" + SaveTransfer.ExportFolder + "\n导入：读取这个文件夹中最新的导出文件（或粘贴复制的存档文本），替换当前存档，当前存档会先备份。\n"
             + (latest == null ? "文件夹中还没有导出文件。" : "最新的导出文件：" + Path.GetFileName(latest));
     }
 
@@ -74,15 +79,43 @@ public class SaveViewLogic : ZemUIPage
         try
         {
             text = File.ReadAllText(latest);
-            SaveTransfer.Check(text);
         }
-        catch (Exception ex) when (ex is SaveTransferException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            ShowPage<CommonTipViewLogic>(new Message(null, "无法导入" + Path.GetFileName(latest) + "：" + ex.Message + "\n当前存档没有改动。|false"));
+            ShowPage<CommonTipViewLogic>(new Message(null, "无法读取" + Said(Path.GetFileName(latest) + "：" + ex.Message) + "\n当前存档没有改动。|false"));
             return;
         }
 
-        ShowPage<CommonTipViewLogic>(new Message(() => import(text, latest), "用这个导出文件替换当前存档吗？\n" + Path.GetFileName(latest) + "\n当前存档会先备份，导入后需要重新启动游戏。"));
+        askImport(text, Path.GetFileName(latest), "这个导出文件");
+    }
+
+    public void onCopyClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        try
+        {
+            var text = SaveTransfer.Export();
+            txt_Tip!.text = Platform.Clipboard.SetText(text)
+                ? "存档文本已复制到剪贴板（" + text.Length + "个字符），\n可以粘贴到记事本或聊天中保存。\n在另一台电脑上复制这段文本，再点“粘贴文本导入”。"
+                : "无法使用系统剪贴板。请改用“导出到文件”。";
+        }
+        catch (SaveTransferException ex)
+        {
+            txt_Tip!.text = "复制失败：" + ex.Message;
+        }
+    }
+
+    public void onPasteClick()
+    {
+        AudioManager.Instance.PlayClickEffect();
+        var text = Platform.Clipboard.GetText();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            txt_Tip!.text = "剪贴板中没有文本。请先复制导出的存档文本（以" + SaveTransfer.Prefix + "开头），再点“粘贴文本导入”。";
+            return;
+        }
+
+        askImport(text, "剪贴板中的存档文本", "剪贴板中的存档文本");
     }
 
     public void onCloseClick()
@@ -91,7 +124,24 @@ public class SaveViewLogic : ZemUIPage
         Close();
     }
 
-    private static void import(string text, string file)
+    /// <summary>Checks the whole text first, so a broken one is refused with its reason before the player is asked anything.</summary>
+    private void askImport(string text, string source, string what)
+    {
+        try
+        {
+            SaveTransfer.Check(text);
+        }
+        catch (SaveTransferException ex)
+        {
+            ShowPage<CommonTipViewLogic>(new Message(null, "无法导入" + source + "：" + Said(ex.Message) + "\n当前存档没有改动。|false"));
+            return;
+        }
+
+        var named = source == what ? "" : "\n" + source;
+        ShowPage<CommonTipViewLogic>(new Message(() => import(text, source), "用" + what + "替换当前存档吗？" + named + "\n当前存档会先备份，导入后需要重新启动游戏。"));
+    }
+
+    private static void import(string text, string source)
     {
         try
         {
@@ -103,15 +153,25 @@ public class SaveViewLogic : ZemUIPage
             if (DBManager.Instance.SaveReplaced)
             {
                 // Some files were already replaced: this run can neither go back nor go on.
-                ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("导入没有完成：" + ex.Message + "\n原来的存档已备份在" + SaveTransfer.BackupFolder + "，请重新启动游戏。", Application.Quit));
+                ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("导入没有完成：" + Said(ex.Message) + "\n原来的存档已备份在" + SaveTransfer.BackupFolder + "，请重新启动游戏。", Application.Quit));
                 return;
             }
 
-            ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("导入" + Path.GetFileName(file) + "失败：" + ex.Message + "\n当前存档没有改动。"));
+            ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("导入" + source + "失败：" + Said(ex.Message) + "\n当前存档没有改动。"));
             return;
         }
 
         // The caches of this run still hold the save that was replaced; only a new start reads the imported one.
         ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("存档已导入。点“确定”后游戏将关闭，请重新启动游戏，载入导入的存档。", Application.Quit));
+    }
+
+    /// <summary>
+    /// A reason as the tip dialog can show it: the dialog splits its text at "|", and a pasted text
+    /// may name a file of any length with any character in it.
+    /// </summary>
+    private static string Said(string reason)
+    {
+        var text = reason.Replace('|', '｜');
+        return text.Length <= 160 ? text : text[..160] + "…";
     }
 }

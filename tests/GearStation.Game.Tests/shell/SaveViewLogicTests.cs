@@ -68,6 +68,68 @@ public sealed class SaveViewLogicTests : IDisposable
     }
 
     [Fact]
+    public void The_save_travels_as_copied_text_and_comes_back_pasted()
+    {
+        CacheManager.Instance.GetCache<CachePlayer>();
+        GameUtil.AddResourceCount(CacheResource.Diamond, 500);
+        OpenFromSettings();
+
+        _game.Click(Panel + "/btn_Copy");
+        var copied = Engine.Platform.Platform.Clipboard.GetText();
+        Assert.StartsWith(SaveTransfer.Prefix, copied);
+        Assert.Contains("已复制到剪贴板", _game.PlainText(Panel + "/txt_Tip"));
+
+        GameUtil.AddResourceCount(CacheResource.Diamond, -450);
+        _game.Click(Panel + "/btn_Paste");
+        _game.Frame();
+        Assert.Contains("剪贴板中的存档文本", _game.PlainText("CommonTipViewLogic/node_Tip/txt_Tip"));
+        _game.Click("CommonTipViewLogic/node_Tip/btn_Sure");
+        _game.Frame();
+
+        Assert.Contains("请重新启动游戏", _game.PlainText("SaveNoticeViewLogic/node_Tip/txt_Tip"));
+        Assert.Equal(500, new CacheResource().GetResourceCount(CacheResource.Diamond));
+    }
+
+    [Theory]
+    [InlineData("", "剪贴板中没有文本")]
+    [InlineData("一段别的文字", "这不是本游戏导出的存档")]
+    [InlineData("GSSAVE1.abc", "校验不符")]
+    public void A_paste_that_is_no_whole_export_changes_nothing_and_says_why(string clipboard, string said)
+    {
+        CacheManager.Instance.GetCache<CachePlayer>();
+        GameUtil.AddResourceCount(CacheResource.Diamond, 3);
+        var before = File.ReadAllBytes(DBManager.Instance.GetPath() + "new_resource");
+        Engine.Platform.Platform.Clipboard.SetText(clipboard);
+        OpenFromSettings();
+
+        _game.Click(Panel + "/btn_Paste");
+        _game.Frame();
+
+        var tip = _game.IsOpen<CommonTipViewLogic>() ? _game.PlainText("CommonTipViewLogic/node_Tip/txt_Tip") : _game.PlainText(Panel + "/txt_Tip");
+        Assert.Contains(said, tip);
+        Assert.Equal(before, File.ReadAllBytes(DBManager.Instance.GetPath() + "new_resource"));
+        Assert.False(DBManager.Instance.SaveReplaced);
+    }
+
+    [Fact]
+    public void A_refusal_naming_a_file_with_the_dialogs_separator_is_shown_whole()
+    {
+        CacheManager.Instance.GetCache<CachePlayer>();
+        var files = new Dictionary<string, string> { ["new_x|true|true"] = "x" };
+        var payload = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(Newtonsoft.Json.JsonConvert.SerializeObject(files)));
+        var sum = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(payload)))[..16].ToLowerInvariant();
+        Engine.Platform.Platform.Clipboard.SetText(SaveTransfer.Prefix + payload + "." + sum);
+        OpenFromSettings();
+
+        _game.Click(Panel + "/btn_Paste");
+        _game.Frame();
+
+        Assert.Contains("new_x｜true｜true", _game.PlainText("CommonTipViewLogic/node_Tip/txt_Tip"));
+        Assert.Contains("当前存档没有改动", _game.PlainText("CommonTipViewLogic/node_Tip/txt_Tip"));
+        Assert.False(_game.IsVisible("CommonTipViewLogic/node_Tip/btn_Cancel"));
+    }
+
+    [Fact]
     public void Without_an_export_file_import_says_where_to_put_one()
     {
         OpenFromSettings();
