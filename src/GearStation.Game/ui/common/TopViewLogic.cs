@@ -31,10 +31,22 @@ public class TopViewLogic : ZemUIPage
     /// </summary>
     public const int MsgMaxLength = 60;
 
-    /// <summary>The "+N" of arriving coins: it rises this far under the coin count while fading out.</summary>
+    /// <summary>
+    /// The "+N" of arriving coins: it starts this far below its place under the coin pill and rises
+    /// to that place, fading out on the way, so it never reaches the count it adds to.
+    /// </summary>
     public const string CoinRisePath = "Prefabs/Node/node_CoinRise";
     public const float CoinRise = 22f;
     public const float CoinRiseTime = 0.8f;
+
+    /// <summary>Share of the rise spent at full strength before it starts to fade.</summary>
+    public const float CoinRiseHold = 0.35f;
+
+    /// <summary>
+    /// Coins that arrive this soon after the last rise began (a station's income and a reset award in
+    /// the same moment) join it as one sum, so two numbers never lie over each other.
+    /// </summary>
+    public const float CoinRiseMerge = 0.3f;
 
     public SceneObject? node_Resource;
     public Text? txt_Person;
@@ -47,6 +59,11 @@ public class TopViewLogic : ZemUIPage
 
     // The coins the bar shows now; -1 until it first shows them, so the opening count rises nothing.
     private long shownGold = -1;
+
+    // The one rise on screen, what it shows and when it began.
+    private SceneObject? coinRise;
+    private long coinRiseCoins;
+    private double coinRiseStarted;
 
     public TopViewLogic()
         : base(UIType.PopUp, UIMode.DoNothing, UICollider.None)
@@ -102,7 +119,8 @@ public class TopViewLogic : ZemUIPage
 
     /// <summary>
     /// A short "+N" under the coin count: past 10万 the count moves only in its last shown digit,
-    /// and the income of every second would otherwise arrive unseen.
+    /// and the income of every second would otherwise arrive unseen. Only one rides at a time: a new
+    /// arrival takes the place of the old one, adding to it when both came at once.
     /// </summary>
     public void showCoinRise(long coins)
     {
@@ -111,12 +129,30 @@ public class TopViewLogic : ZemUIPage
             return;
         }
 
+        if (SceneObject.IsAlive(coinRise))
+        {
+            if (Time.time - coinRiseStarted < CoinRiseMerge)
+            {
+                coins += coinRiseCoins;
+            }
+
+            Tweens.Kill(coinRise!.transform);
+            Tweens.Kill(coinRise.GetComponent<Text>()!);
+            coinRise.Destroy();
+        }
+
         var rise = template.Instantiate(node_GoldRise);
         var text = rise.GetComponent<Text>()!;
         text.text = "+" + GameUtil.NumToString(coins);
-        Animate(Tweens.MoveLocalY(rise.transform, CoinRise, CoinRiseTime));
-        Animate(Tweens.Fade(text, 0, CoinRiseTime));
+        // It ends where the view puts it, in the box under the pill, and starts lower down.
+        var place = rise.transform.localPosition;
+        rise.transform.localPosition = place with { Y = place.Y - CoinRise };
+        Animate(Tweens.MoveLocalY(rise.transform, place.Y, CoinRiseTime));
+        Animate(Tweens.Fade(text, 0, CoinRiseTime * (1 - CoinRiseHold)).SetDelay(CoinRiseTime * CoinRiseHold));
         TimerScheduler.Register(CoinRiseTime, rise.Destroy, owner: rise);
+        coinRise = rise;
+        coinRiseCoins = coins;
+        coinRiseStarted = Time.time;
     }
 
     public void ShowTop(bool isShow) => node_Resource?.SetActive(isShow);

@@ -60,14 +60,47 @@ public sealed class TopViewLogicTests : IDisposable
         resources.AddResourceCount(CacheResource.Coin, 5);
         NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
         Assert.Equal("10万", _game.Text(Bar + "/node_Gold/txt_Gold"));
-        Assert.Equal("+5", Assert.Single(Rising()).GetComponent<Text>()!.text);
+        var rise = Assert.Single(Rising());
+        Assert.Equal("+5", rise.GetComponent<Text>()!.text);
 
-        _game.Advance(TopViewLogic.CoinRiseTime + 0.1);
+        // All the way up it stays below the pill that holds the count, and it is gone when it gets there.
+        var pill = _game.Find(Bar + "/node_Gold").transform.worldRect;
+        for (var t = 0f; t < TopViewLogic.CoinRiseTime; t += 0.1f)
+        {
+            Assert.True(rise.transform.worldRect.yMax < pill.yMin, $"at {t:0.0}s the rise reaches {rise.transform.worldRect.yMax}, the pill starts at {pill.yMin}");
+            _game.Advance(0.1);
+        }
+
+        Assert.True(rise.destroyed || rise.GetComponent<Text>()!.color.a < 0.05f);
+        _game.Advance(0.1);
         Assert.Empty(Rising());
 
         resources.AddResourceCount(CacheResource.Coin, -50);
         NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
         Assert.Empty(Rising());
+    }
+
+    [Fact]
+    public void Coins_arriving_together_rise_as_one_sum_and_a_later_arrival_takes_the_old_ones_place()
+    {
+        const string rises = Bar + "/node_Gold/node_GoldRise";
+        var resources = CacheManager.Instance.GetCache<CacheResource>();
+        List<SceneObject> Rising() => _game.Find(rises).children.Where(c => !c.destroyed).ToList();
+        void Arrive(long coins)
+        {
+            resources.AddResourceCount(CacheResource.Coin, coins);
+            NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
+        }
+
+        // A second's income and a reset award in the same moment.
+        Arrive(120);
+        Arrive(3000);
+        Assert.Equal("+3120", Assert.Single(Rising()).GetComponent<Text>()!.text);
+
+        // The next second's income replaces the fading sum instead of riding over it.
+        _game.Advance(TopViewLogic.CoinRiseMerge + 0.2);
+        Arrive(120);
+        Assert.Equal("+120", Assert.Single(Rising()).GetComponent<Text>()!.text);
     }
 
     [Fact]
