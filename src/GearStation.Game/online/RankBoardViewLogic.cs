@@ -17,6 +17,10 @@ public abstract class RankBoardViewLogic : ZemUIPage
 {
     public const string CompName = "comp_Rank";
 
+    /// <summary>The row look, and the look of the player's own row in the list, so the player finds it while scrolling.</summary>
+    public const string RowStyle = "row";
+    public const string SelfRowStyle = "row_self";
+
     /// <summary>The place of a player the server did not list (it lists the top 200).</summary>
     public const string Unlisted = "200+";
 
@@ -83,6 +87,10 @@ public abstract class RankBoardViewLogic : ZemUIPage
         {
             comp.name = CompName + "_" + index.ToString(CultureInfo.InvariantCulture);
             updateComp(comp, index, false);
+            if (comp.GetComponent<Image>() is { } row)
+            {
+                row.style = index < mRanks.Count && ReferenceEquals(mRanks[index], selfRank) ? SelfRowStyle : RowStyle;
+            }
         };
     }
 

@@ -64,6 +64,7 @@ public sealed class RankBoardTests : IDisposable
 
         Assert.Equal(("2", "我自己", "5.43万"), (Self(page, "txt_Rank"), Self(page, "txt_Name"), Self(page, "txt_Person")));
         Assert.Equal(28, shell.Game.Get<GearStation.Engine.UI.Text>(page + "/comp_Self/txt_Rank").fontSize);
+        Assert.Equal(["row", "row_self", "row", "row"], Enumerable.Range(0, 4).Select(i => shell.Game.Get<GearStation.Engine.UI.Image>(page + "/node_Rank/node_Grid/comp_Rank_" + i).style));
         Assert.False(shell.Game.IsVisible(page + "/txt_None"));
     }
 
