@@ -9,6 +9,7 @@ public static class SaveNotices
     [GearStation.Engine.ProcessWide("a fixed table")]
     private static readonly Dictionary<string, string> Areas = new(StringComparer.Ordinal)
     {
+        ["new_account"] = "账号密钥",
         ["new_achieve"] = "成就",
         ["new_battle"] = "探索战斗速度",
         ["new_business"] = "交易所",
@@ -52,14 +53,24 @@ public static class SaveNotices
     /// <summary>The part of the game a save holds, as the player knows it; the file name for saves the game does not know.</summary>
     public static string AreaName(string saveName) => Areas.TryGetValue(saveName, out var area) ? area : saveName;
 
-    public static string StartedOver(string saveName, string keptAs) => saveName == "new_player"
-        ? "账号存档已损坏，且没有可用的备份，原账号无法找回，将以新账号登录。原文件已另存为" + keptAs + "。"
-        : "「" + AreaName(saveName) + "」存档已损坏，且没有可用的备份，已重置为初始数据，这部分进度已全部丢失"
-            + (Losses.TryGetValue(saveName, out var loss) ? "：" + loss : "") + "。原文件已另存为" + keptAs + "。";
+    public static string StartedOver(string saveName, string keptAs) => saveName switch
+    {
+        "new_player" => "账号存档已损坏，且没有可用的备份，原账号无法找回，将以新账号登录。原文件已另存为" + keptAs + "。",
 
-    public static string RestoredFromBackup(string saveName, string keptAs) => saveName == "new_player"
-        ? "账号存档已损坏，已从上次启动时的备份找回账号。原文件已另存为" + keptAs + "。"
-        : "「" + AreaName(saveName) + "」存档已损坏，已恢复为上次启动时的备份，此后这部分的进度已丢失。原文件已另存为" + keptAs + "。";
+        // The server takes scores and gift codes for an account only with its secret.
+        "new_account" => "账号密钥存档已损坏，且没有可用的备份，原密钥无法找回：服务器将不再接受这个账号上传成绩和兑换礼包码。如有更早导出的存档，导入它可以找回密钥（进度也会回到导出时）。原文件已另存为" + keptAs + "。",
+        _ => "「" + AreaName(saveName) + "」存档已损坏，且没有可用的备份，已重置为初始数据，这部分进度已全部丢失"
+            + (Losses.TryGetValue(saveName, out var loss) ? "：" + loss : "") + "。原文件已另存为" + keptAs + "。",
+    };
+
+    public static string RestoredFromBackup(string saveName, string keptAs) => saveName switch
+    {
+        "new_player" => "账号存档已损坏，已从上次启动时的备份找回账号。原文件已另存为" + keptAs + "。",
+
+        // The secret never changes once made, so its copy is the whole of it.
+        "new_account" => "账号密钥存档已损坏，已从备份完整找回。原文件已另存为" + keptAs + "。",
+        _ => "「" + AreaName(saveName) + "」存档已损坏，已恢复为上次启动时的备份，此后这部分的进度已丢失。原文件已另存为" + keptAs + "。",
+    };
 
     public static string Clamped(string saveName, IReadOnlyList<string> fixes) =>
         "「" + AreaName(saveName) + "」存档中有游戏不可能产生的数值，已修正：" + string.Join("，", fixes) + "。";

@@ -33,7 +33,7 @@ public sealed class SaveNoticeViewLogicTests
 
         Assert.True(game.IsOpen(Dialog), save + " was reset without a word");
         var text = game.PlainText(Dialog + "/node_Tip/txt_Tip");
-        Assert.Contains(save == "new_player" ? "原账号无法找回" : "「" + SaveNotices.AreaName(save) + "」", text);
+        Assert.Contains(save switch { "new_player" => "原账号无法找回", "new_account" => "原密钥无法找回", _ => "「" + SaveNotices.AreaName(save) + "」" }, text);
         Assert.Contains(save + DBCache.AsideMarker, text);
         Assert.False(game.IsVisible(Dialog + "/node_Tip/btn_Cancel"));
 
