@@ -201,7 +201,7 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
         // The copy carries no listeners of the real button: each of its buttons is the one press.
         foreach (var button in copy.GetComponentsInChildren<Button>(includeInactive: true))
         {
-            button.onClick.AddListener(onCopyClick);
+            Bind(button.gameObject, onCopyClick);
         }
 
         follow();
