@@ -123,6 +123,15 @@ public class StartViewLogic : ZemUIPage
         if (request.failed)
         {
             onAccountFailed(request);
+
+            // A name the server will never take from this device again is worth nothing on the
+            // boards: the player gets a new account now rather than refusals every ten minutes.
+            if (ZemAnswer.IsAccountLost(request))
+            {
+                Log.Info("Start screen: the account is not this device's any more; registering a new one");
+                ZemAccount.Instance.RegisterAccount(cacheAccount!.GetOrMakeSecret(), onInsertAccountMsg);
+            }
+
             return;
         }
 

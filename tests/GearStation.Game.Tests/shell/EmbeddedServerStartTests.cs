@@ -101,6 +101,27 @@ public sealed class EmbeddedServerStartTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_player_whose_account_the_server_lost_gets_a_new_one_and_can_upload()
+    {
+        using var shell = new ShellGame(dataDir: Path.Combine(folder, "lost"), serverBase: server!.BaseUrl, timeUrl: server.TimeUrl);
+        var player = ShellGame.Caches.GetCache<CachePlayer>();
+        player.SetUsername("424242");
+        player.SetRolename("回来了");
+        player.FastPersist();
+
+        shell.Game.Show<StartViewLogic>();
+        shell.Settle();
+        var name = player.GetUsername();
+        Assert.NotEqual("424242", name);
+        Assert.True(GameUtil.CheckUsernameLegal(name));
+
+        shell.Game.Click("StartViewLogic/node_Start");
+        shell.Settle();
+        Assert.DoesNotContain(shell.Toasts(), t => t.StartsWith("error_", StringComparison.Ordinal));
+        Assert.Equal(name, player.GetUsername());
+    }
+
+    [Fact]
     public async Task A_request_the_servers_limit_refuses_reaches_the_player_as_a_failed_request()
     {
         await using var strict = await GameServerHost.StartAsync(new GameServerOptions

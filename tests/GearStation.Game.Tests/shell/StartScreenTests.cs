@@ -67,6 +67,24 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData("error_账号不存在", 400, true)]
+    [InlineData("error_账号校验失败", 400, true)]
+    [InlineData("error_用户名无效", 400, false)]
+    [InlineData("error_账号不存在", 500, false)]
+    [InlineData("error_请求过于频繁", 429, false)]
+    public void A_login_refused_for_good_registers_a_new_account_and_other_failures_keep_the_name(string body, int status, bool registers)
+    {
+        Player.SetUsername("777");
+        shell.Server.Answer("loginaccount", body, (System.Net.HttpStatusCode)status).Answer("insertaccount", "\"888\"").Unreachable("time");
+
+        var page = Open();
+
+        Assert.Equal(registers ? 1 : 0, shell.Server.AskedFor("insertaccount").Count);
+        Assert.Equal(registers ? "888" : "777", Player.GetUsername());
+        Assert.Equal(1, page.loginState);
+    }
+
+    [Theory]
     [InlineData("abc")]
     [InlineData("-5")]
     [InlineData("error_游戏编号无效")]

@@ -49,6 +49,19 @@ public static class ZemAnswer
         return boards;
     }
 
+    /// <summary>
+    /// A login refused because the server knows no such account (its database was lost) or the
+    /// account is not this device's (its secret save was lost, or someone else claimed an account
+    /// from before there were secrets first). Either way the name can never upload again.
+    /// </summary>
+    public static bool IsAccountLost(ZemHttpRequest request) =>
+        request.isHttpError && request.responseCode == 400
+        && (request.text.Contains(UnknownAccount, StringComparison.Ordinal) || request.text.Contains(NotOwner, StringComparison.Ordinal));
+
+    /// <summary>The game server's words for the two refusals of <see cref="IsAccountLost"/>.</summary>
+    public const string UnknownAccount = "账号不存在";
+    public const string NotOwner = "账号校验失败";
+
     /// <summary>The server refused an upload or a gift code: the word shows up somewhere in the body.</summary>
     public static bool IsRefusal(string body) => body.Contains("error", StringComparison.Ordinal);
 
