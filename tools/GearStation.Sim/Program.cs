@@ -7,6 +7,7 @@ using GearStation.Sim;
 //   battle --level N --gears G --seeds K [--tables DIR]
 //   calibrate [--seeds K] [--from N] [--to N] [--out FILE] [--tables DIR]
 //   bench [--level N] [--gears G] [--seconds S] [--tables DIR]
+//   play [--policy active|casual|idle|all] [--hours H] [--seed N] [--csv FILE] [--plot FILE] [--sessions-per-day N] [--session-minutes M] [--glance-seconds S]
 //   endless --minutes M --taps-per-second T [--strategy tap|idle-reset|tap-reset] [--ads yes|no] [--seed N]
 var options = Options.Parse(args.Skip(1));
 var tables = options.Text("tables") ?? Path.Combine(AppFolders.FindAssets(), "StreamingAssets");
@@ -57,8 +58,11 @@ try
             return 0;
         }
 
+        case "play":
+            return PlayCommand.Run(Console.Out, options);
+
         default:
-            Console.Error.WriteLine("usage: GearStation.Sim battle --level N --gears G --seeds K | calibrate [--seeds K] [--from N] [--to N] | bench [--level N] [--gears G] | endless --minutes M --taps-per-second T [--strategy tap|idle-reset|tap-reset] [--ads yes|no] [--seed N]");
+            Console.Error.WriteLine("usage: GearStation.Sim play [--policy active|casual|idle|all] [--hours H] [--seed N] [--csv FILE] [--plot FILE] | battle --level N --gears G --seeds K | calibrate [--seeds K] [--from N] [--to N] | bench [--level N] [--gears G] | endless --minutes M --taps-per-second T [--strategy tap|idle-reset|tap-reset] [--ads yes|no] [--seed N]");
             return 2;
     }
 }

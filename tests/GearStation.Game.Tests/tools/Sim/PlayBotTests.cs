@@ -1,0 +1,181 @@
+using System.Text.Json.Nodes;
+using GearStation.Engine.Platform;
+using GearStation.Sim;
+
+namespace GearStation.Game.Tests.Tools.Sim;
+
+[Collection("Serial")]
+public sealed class PlayBotTests
+{
+    public static TheoryData<int, int> Boosts => new()
+    {
+        { 0, 0 },
+
+        // The boosts run out part way through the day, on different seconds.
+        { 500, 90 },
+    };
+
+    /// <summary>A day of the open game paid in one jump must come to what the clock pays second by second, across midnight too.</summary>
+    [Theory]
+    [MemberData(nameof(Boosts))]
+    public void A_jump_pays_what_a_day_of_seconds_pays(int coinBoost, int factoryBoost)
+    {
+        var bySecond = day(coinBoost, factoryBoost, (bot, seconds) =>
+        {
+            for (var i = 0; i < seconds; i++)
+            {
+                bot.Clock.Advance(1000);
+                bot.OnlineSecond();
+            }
+        });
+        var jumped = day(coinBoost, factoryBoost, (bot, seconds) => bot.Jump(seconds));
+
+        Assert.Equal(bySecond, jumped);
+    }
+
+    private static string day(int coinBoost, int factoryBoost, Action<PlayBot, long> play)
+    {
+        var bot = new PlayBot(PlayPolicy.Active);
+        using var open = bot.Open();
+        var caches = CacheManager.Instance;
+        var powers = caches.GetCache<CachePower>();
+        for (var id = 1; id <= 30; id++)
+        {
+            powers.SetUnlock(id);
+            powers.SetPowerKinds(id);
+        }
+
+        var factory = caches.GetCache<CacheFactory>().GetAllFactorys()[0];
+        (factory.Level, factory.Output, factory.Timer) = (517, 123, 37);
+        var shop = caches.GetCache<CacheShop>();
+        shop.GetShopData(IdleEconomy.CoinBoostItem).Time = coinBoost;
+        shop.GetShopData(IdleEconomy.FactoryBoostItem).Time = factoryBoost;
+
+        // Noon, so the day runs through a midnight and its daily reset.
+        bot.Clock.Advance(12 * 3600 * 1000);
+        bot.OnlineSecond();
+        play(bot, 86400);
+
+        var player = caches.GetCache<CachePlayer>();
+        return string.Join(
+            " ",
+            caches.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin),
+            factory.Output,
+            factory.Timer,
+            shop.GetShopData(IdleEconomy.CoinBoostItem).Time,
+            shop.GetShopData(IdleEconomy.FactoryBoostItem).Time,
+            player.GetTick(),
+            player.GetDate());
+    }
+
+    /// <summary>
+    /// Four stations that pay nothing, so the factory never grows past what the new save's coins
+    /// hire: level 4 + 100000 / 1000 / 10 = 14, making 14 gears a minute from the first minute on.
+    /// Each station is fought at the first look at which the collected gears reach its enemy.
+    /// </summary>
+    [Fact]
+    public void An_always_open_bot_fights_each_station_as_soon_as_the_factory_has_made_its_gears()
+    {
+        long[] counts = [1000, 1000 + (14 * 5), 1000 + (14 * 10), 1000 + (14 * 20)];
+        using var assets = FixtureAssets.WithPowers(counts);
+
+        var result = new PlayBot(PlayPolicy.Active, seed: 3, assets.Path).Run(1);
+
+        Assert.Equal(4, result.Level);
+        Assert.Equal(14, result.FactoryLevel);
+        foreach (var win in result.Wins)
+        {
+            var fought = win.Seconds - (long)Math.Ceiling(win.BattleSeconds);
+            var due = (counts[win.Level - 1] - 1000) / 14 * 60;
+
+            // The gears in hand are the start's 1000 and every whole minute made before the look.
+            Assert.Equal(1000 + (14 * (fought / 60)), win.Gears);
+            Assert.InRange(fought, due, due + (long)PlayPolicy.Active.GlanceSeconds);
+            Assert.Equal(1, win.Tries);
+        }
+    }
+
+    /// <summary>
+    /// A casual player opens the game for ten minutes every eight hours: the first session makes
+    /// ten minutes of gears, and the next opening pays the other 470 minutes at the entering share
+    /// of 0.4, which is what the second station asks for.
+    /// </summary>
+    [Fact]
+    public void A_casual_bot_is_paid_the_time_away_at_the_entering_share()
+    {
+        var offline = (long)MathF.Round(470 * 14 * GameViewLogic.EnterGearRatio, MidpointRounding.ToEven);
+        long[] counts = [1000, 1000 + (14 * 10) + offline, 10_000_000];
+        using var assets = FixtureAssets.WithPowers(counts);
+
+        var result = new PlayBot(PlayPolicy.Casual, seed: 1, assets.Path).Run(8.5);
+
+        Assert.Equal(2, result.Level);
+        Assert.Equal(offline, result.OfflineGears);
+        var second = result.Wins[1];
+        Assert.Equal(counts[1], second.Gears);
+        Assert.InRange(second.Seconds - (long)Math.Ceiling(second.BattleSeconds), 8 * 3600, (8 * 3600) + 1);
+        Assert.Equal(2, result.Sessions);
+        Assert.InRange(result.PlayedSeconds, 20 * 60, (20 * 60) + 120);
+    }
+
+    [Fact]
+    public void One_seed_gives_one_timeline()
+    {
+        string run() => string.Join("\n", PlayReport.Lines(new PlayBot(PlayPolicy.Casual, seed: 7).Run(30)));
+
+        var first = run();
+
+        Assert.Equal(first, run());
+        Assert.Contains("level 10 reached at ", first);
+    }
+
+    [Fact]
+    public void The_chart_is_a_picture_of_every_run()
+    {
+        var runs = new[] { PlayPolicy.Active, PlayPolicy.Idle }.Select(p => new PlayBot(p).Run(3)).ToList();
+
+        var (width, height, rgba) = GearStation.ArtGen.Drawing.PngWriter.Decode(PlayChart.Draw(runs));
+
+        Assert.Equal((1000, 620), (width, height));
+
+        // The legend's first swatch is drawn in the first run's colour.
+        Assert.Equal(new byte[] { 214, 69, 65, 255 }, rgba.AsSpan(((46 * width) + 100) * 4, 4).ToArray());
+    }
+
+    /// <summary>The shipped tables with the first stations replaced: no award, no income, no enemy growth.</summary>
+    private sealed class FixtureAssets : IDisposable
+    {
+        private FixtureAssets(string path) => Path = path;
+
+        public string Path { get; }
+
+        public static FixtureAssets WithPowers(long[] counts)
+        {
+            var root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gearstation-play-fixture-" + Guid.NewGuid().ToString("N"));
+            var tables = System.IO.Path.Combine(root, "StreamingAssets");
+            Directory.CreateDirectory(tables);
+            var shipped = System.IO.Path.Combine(AppFolders.FindAssets(), "StreamingAssets");
+            File.Copy(System.IO.Path.Combine(AppFolders.FindAssets(), "settings.json"), System.IO.Path.Combine(root, "settings.json"));
+            foreach (var file in Directory.GetFiles(shipped, "*.json"))
+            {
+                File.Copy(file, System.IO.Path.Combine(tables, System.IO.Path.GetFileName(file)));
+            }
+
+            var rows = JsonNode.Parse(File.ReadAllText(System.IO.Path.Combine(tables, "DataPower.json")))!.AsArray();
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var row = rows[i]!;
+                row["Count"] = i < counts.Length ? counts[i].ToString(System.Globalization.CultureInfo.InvariantCulture) : "999999999999";
+                row["Add"] = 0;
+                row["Speed"] = 1;
+                row["Award"] = "3_0";
+                row["Occupy"] = "3_0";
+            }
+
+            File.WriteAllText(System.IO.Path.Combine(tables, "DataPower.json"), rows.ToJsonString());
+            return new FixtureAssets(root);
+        }
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}

@@ -1,0 +1,429 @@
+using GearStation.Engine.Platform;
+using GearStation.Game;
+
+namespace GearStation.Sim;
+
+/// <summary>One station won, as the bot saw it.</summary>
+/// <param name="Seconds">Seconds of the clock since the new save was made.</param>
+/// <param name="PlayedSeconds">Of those, the seconds the game was open.</param>
+public readonly record struct LevelWin(
+    int Level, long Seconds, long PlayedSeconds, long Gears, long Enemy, int FactoryLevel, long CoinsPerSecond, int Tries, double BattleSeconds, long CoinsEarned, long GearsMade)
+{
+    public double Hours => Seconds / 3600.0;
+}
+
+/// <summary>Something new the player can do from a level on.</summary>
+public readonly record struct Unlock(int Level, string What, long Seconds)
+{
+    public double Hours => Seconds / 3600.0;
+}
+
+/// <summary>A stretch with the game open and no station to win, with where it started in played time.</summary>
+public readonly record struct IdleStretch(long Seconds, long StartPlayedSeconds, long StartSeconds);
+
+public sealed record PlayResult(
+    PlayPolicy Policy,
+    int Seed,
+    double Hours,
+    IReadOnlyList<LevelWin> Wins,
+    IReadOnlyList<Unlock> Unlocks,
+    IdleStretch Longest,
+    IdleStretch LongestEarly,
+    int Sessions,
+    int Battles,
+    long PlayedSeconds,
+    long OfflineCoins,
+    long OfflineGears,
+    long CoinsEarned,
+    long GearsMade,
+    long Gears,
+    long Coins,
+    int FactoryLevel,
+    long CoinsPerSecond)
+{
+    public int Level => Wins.Count == 0 ? 0 : Wins[^1].Level;
+}
+
+/// <summary>
+/// Plays the game from a new save with the game's own caches and rules on a manual clock, far faster
+/// than real time. With the game open it acts as the screens would let a player act: collects the
+/// factory's stock, hires with every coin, puts every ten free workers on the factory and fights the
+/// open station with the auto-battle once its gears at least match the enemy. Between looks the
+/// clock jumps: <see cref="Jump"/> pays in one go exactly what the main screen's clock pays second by
+/// second, and a closed game's time away is paid by the start-up rules. The save lives in a
+/// throw-away folder, in memory where the system has one.
+/// </summary>
+public sealed class PlayBot
+{
+    /// <summary>The played time in which no stretch without a win should pass ten minutes.</summary>
+    public const long EarlySeconds = 7200;
+
+    /// <summary>After a loss the bot fights the level again once its gears have grown by this share.</summary>
+    public const double RetryGrowth = 0.01;
+
+    private readonly PlayPolicy _policy;
+    private readonly int _seed;
+    private readonly string _assets;
+    private readonly List<LevelWin> _wins = [];
+    private readonly List<Unlock> _unlocks = [];
+    private List<(int Level, string What)> _pending = [];
+    private ManualClock _clock = null!;
+    private long _start;
+    private long _played;
+    private long _sessionStart;
+    private long _worthAt;
+    private long _worthPlayed;
+    private IdleStretch _longest;
+    private IdleStretch _longestEarly;
+    private int _sessions;
+    private int _battles;
+    private int _tries;
+    private long _lastTryGears;
+    private long _offlineCoins;
+    private long _offlineGears;
+    private long _coinsEarned;
+    private long _gearsMade;
+    private bool _finished;
+
+    public PlayBot(PlayPolicy policy, int seed = 1, string? assetsPath = null)
+    {
+        _policy = policy;
+        _seed = seed;
+        _assets = assetsPath ?? AppFolders.FindAssets();
+    }
+
+    /// <summary>Set up a new save on the clock and leave it open, for tests that drive the clock themselves.</summary>
+    public IDisposable Open()
+    {
+        var root = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), "gearstation-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var quiet = ConsoleLogSink.Quiet;
+        ConsoleLogSink.Quiet = true;
+        Platform.Reset();
+        Singletons.ResetAll();
+        Platform.Folders = new AppFolders(root, _assets);
+        Platform.TimeZone = TimeZoneInfo.Utc;
+        _start = HeadlessBattle.DefaultStartMilliseconds;
+        _clock = new ManualClock(_start);
+        Platform.Clock = _clock;
+        Platform.Random = new SeededRandom(_seed);
+        GameSettings.UseDefaults();
+        DBManager.Instance.OpenDB();
+        DBManager.Instance.FlushToDisk = false;
+        _ = DataManager.Instance.GetDal<DalPower>();
+        return new Closer(() =>
+        {
+            ConsoleLogSink.Quiet = quiet;
+            Singletons.ResetAll();
+            Platform.Reset();
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        });
+    }
+
+    public ManualClock Clock => _clock;
+
+    /// <summary>Plays <paramref name="hours"/> of the clock, or until the last station falls.</summary>
+    public PlayResult Run(double hours)
+    {
+        using var session = Open();
+        _pending = Unlocks();
+        var end = (long)Math.Round(hours * 3600);
+        for (long k = 0; !_finished; k++)
+        {
+            var sessionStart = _policy.AlwaysOpen ? 0 : k * _policy.PeriodSeconds;
+            if (sessionStart >= end || (_policy.AlwaysOpen && k > 0))
+            {
+                break;
+            }
+
+            // The game is closed in between: the clock moves with nobody paying it.
+            _clock.NowMilliseconds = _start + (sessionStart * 1000);
+            var sessionEnd = _policy.AlwaysOpen ? end : Math.Min(end, sessionStart + _policy.SessionSeconds);
+            playSession(sessionEnd);
+        }
+
+        var caches = CacheManager.Instance;
+        var resources = caches.GetCache<CacheResource>();
+        return new PlayResult(
+            _policy, _seed, hours, _wins.ToList(), _unlocks.ToList(), _longest, _longestEarly, _sessions, _battles, _played,
+            _offlineCoins, _offlineGears, _coinsEarned, _gearsMade,
+            resources.GetResourceCount(CacheResource.Gear), resources.GetResourceCount(CacheResource.Coin),
+            caches.GetCache<CacheFactory>().GetLevelById(1), IdleEconomy.CoinRate());
+    }
+
+    private long now => (_clock.NowMilliseconds - _start) / 1000;
+
+    private void playSession(long sessionEnd)
+    {
+        _sessions++;
+        _sessionStart = now;
+        _worthAt = now;
+        _worthPlayed = _played;
+        ColdStart();
+
+        while (!_finished && now < sessionEnd)
+        {
+            Glance();
+            if (_finished || now >= sessionEnd)
+            {
+                break;
+            }
+
+            var look = Math.Min(sessionEnd, now + (long)Math.Round(_policy.GlanceSeconds));
+            Jump(look - now);
+        }
+
+        stretch(now);
+    }
+
+    /// <summary>
+    /// The game is started: the time since the clock last ran pays its boosts, coins (claimed
+    /// without the video) and the factory's gears at the entering share, the material shop redraws
+    /// when due and the day's limits renew; then the main screen's clock pays its first second at
+    /// once, as its first frame does.
+    /// </summary>
+    public void ColdStart()
+    {
+        var caches = CacheManager.Instance;
+        var player = caches.GetCache<CachePlayer>();
+        DailyReset.RunIfNewDay();
+        var away = GameUtil.NowTick() - player.GetTick();
+        IdleEconomy.ReduceBoosts(away);
+        var coins = IdleEconomy.OfflineCoins(away);
+        if (coins >= 1)
+        {
+            GameUtil.AddResourceCount(CacheResource.Coin, coins);
+            _offlineCoins += coins;
+            _coinsEarned += coins;
+        }
+
+        if (IdleEconomy.PayOfflineGears(away, GameViewLogic.EnterGearRatio) is { } gears)
+        {
+            _offlineGears += gears;
+            _gearsMade += gears;
+        }
+
+        IdleEconomy.RefreshMaterialShop(GameUtil.NowTick());
+        OnlineSecond();
+    }
+
+    /// <summary>One second of the main screen's clock, as its update runs it.</summary>
+    public void OnlineSecond()
+    {
+        var rate = IdleEconomy.CoinRate();
+        var before = CacheManager.Instance.GetCache<CacheFactory>().GetOutputById(1);
+        IdleEconomy.TickShop();
+        IdleEconomy.TickFactories();
+        IdleEconomy.PayStations();
+        var player = CacheManager.Instance.GetCache<CachePlayer>();
+        player.SetTick((int)GameUtil.NowTick());
+        player.FastPersist();
+        DailyReset.RunIfNewDay();
+        _coinsEarned += rate;
+        _gearsMade += CacheManager.Instance.GetCache<CacheFactory>().GetOutputById(1) - before;
+    }
+
+    /// <summary>
+    /// <paramref name="seconds"/> of the game open and untouched: what the main screen's clock pays
+    /// second by second, paid at once. While a shop boost runs, its seconds are played one by one;
+    /// after that the rates stand still and the factory's countdown is simply counted through.
+    /// </summary>
+    public void Jump(long seconds)
+    {
+        var caches = CacheManager.Instance;
+        for (; seconds > 0 && (IdleEconomy.FactoryBoosted() || IdleEconomy.CoinBoosted()); seconds--)
+        {
+            _clock.Advance(1000);
+            _played++;
+            OnlineSecond();
+        }
+
+        if (seconds <= 0)
+        {
+            return;
+        }
+
+        _clock.Advance(seconds * 1000);
+        _played += seconds;
+        var factories = caches.GetCache<CacheFactory>();
+        foreach (var factory in factories.GetAllFactorys())
+        {
+            // Tick k reads the countdown t, t-1, … 0 and produces on reading 0, then restarts at 59.
+            var t = factory.Timer;
+            var made = seconds > t ? ((seconds - t - 1) / 60) + 1 : 0;
+            factory.Timer = (int)(seconds > t ? 59 - ((seconds - t - 1) % 60) : t - seconds);
+            var gears = made * factory.Level * IdleEconomy.GearOneLevel;
+            factory.Output = saturatingAdd(factory.Output, gears);
+            _gearsMade += gears;
+        }
+
+        factories.FastPersist();
+        var rate = IdleEconomy.CoinRate();
+        var coins = rate > long.MaxValue / seconds ? long.MaxValue : rate * seconds;
+        var resources = caches.GetCache<CacheResource>();
+        resources.AddResourceCount(CacheResource.Coin, coins);
+        resources.FastPersist();
+        _coinsEarned = saturatingAdd(_coinsEarned, coins);
+        caches.GetCache<CacheShop>().FastPersist();
+        var player = caches.GetCache<CachePlayer>();
+        player.SetTick((int)GameUtil.NowTick());
+        player.FastPersist();
+        DailyReset.RunIfNewDay();
+    }
+
+    /// <summary>
+    /// A look at the game: the factory page (collect, hire with every coin, assign every free
+    /// worker), then the station list, fighting the open station while the gears are green on it.
+    /// </summary>
+    public void Glance()
+    {
+        while (!_finished)
+        {
+            manageFactory();
+            var level = CacheManager.Instance.GetCache<CachePower>().GetAllPowers()
+                .Where(p => p.State == CachePower.Open).Select(p => p.Id).DefaultIfEmpty(0).Min();
+            var row = level == 0 ? null : DataManager.Instance.GetDal<DalPower>().GetDataById(level);
+            if (row == null)
+            {
+                _finished = true;
+                return;
+            }
+
+            var gears = CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.Gear);
+            var enemy = row.EnemyCount();
+            if (gears < enemy || (_tries > 0 && gears < _lastTryGears * (1 + RetryGrowth)))
+            {
+                return;
+            }
+
+            fight(level, gears, enemy);
+        }
+    }
+
+    private void manageFactory()
+    {
+        var caches = CacheManager.Instance;
+        var factories = caches.GetCache<CacheFactory>();
+        var resources = caches.GetCache<CacheResource>();
+        var output = factories.GetOutputCount(1);
+        if (output > 0)
+        {
+            factories.SetOutputById(1, 0);
+            resources.AddResourceCount(CacheResource.Gear, output);
+        }
+
+        var hire = resources.GetResourceCount(CacheResource.Coin) / 1000;
+        if (hire > 0)
+        {
+            resources.AddResourceCount(CacheResource.Coin, -hire * 1000);
+            resources.AddResourceCount(CacheResource.People, hire);
+        }
+
+        var free = resources.GetResourceCount(CacheResource.People) - ((long)factories.GetLevelById(1) * 10);
+        var levels = Math.Min(free / 10, int.MaxValue - (long)factories.GetLevelById(1));
+        if (levels > 0)
+        {
+            factories.SetLevelUp(1, levels);
+            GameUtil.AddDailyTaskCount(ConstDefine.DailyTaskType.Factory, 1);
+        }
+
+        factories.FastPersist();
+        resources.FastPersist();
+    }
+
+    /// <summary>
+    /// The station's battle with the auto-battle on at normal speed, frame by frame on the headless
+    /// frame model. The main clock runs on while it plays, so the win is booked after the battle's
+    /// seconds have been paid.
+    /// </summary>
+    private void fight(int level, long gears, long enemy)
+    {
+        _battles++;
+        _tries++;
+        _lastTryGears = gears;
+        var ai = new AIManager(new SeededRandom(unchecked((_seed * 1_000_003) + (level * 7919) + _tries)));
+        var battle = new PowerBattle(level, ai);
+        var result = BattleState.Running;
+        battle.board.onWin = () => result = BattleState.Won;
+        battle.board.onFail = () => result = BattleState.Lost;
+        battle.start();
+        var startMs = _clock.NowMilliseconds;
+        long frame = 0;
+        while (result == BattleState.Running && frame < HeadlessBattle.DefaultFrameLimit)
+        {
+            battle.onCheckAdd(HeadlessBattle.FrameTime, startMs + (((frame * 1000) + (HeadlessBattle.FramesPerSecond / 2)) / HeadlessBattle.FramesPerSecond));
+            frame++;
+        }
+
+        var seconds = (frame + HeadlessBattle.FramesPerSecond - 1) / HeadlessBattle.FramesPerSecond;
+        Jump(seconds);
+        if (result != BattleState.Won)
+        {
+            battle.close();
+            return;
+        }
+
+        var coinsBefore = CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin);
+        battle.doWin();
+        battle.close();
+        _coinsEarned += CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin) - coinsBefore;
+        stretch(now);
+        _worthAt = now;
+        _worthPlayed = _played;
+        _wins.Add(new LevelWin(
+            level, now, _played, gears, enemy, CacheManager.Instance.GetCache<CacheFactory>().GetLevelById(1), IdleEconomy.CoinRate(),
+            _tries, (double)frame / HeadlessBattle.FramesPerSecond, _coinsEarned, _gearsMade));
+        _tries = 0;
+        _lastTryGears = 0;
+        foreach (var unlock in _pending.Where(u => u.Level == level))
+        {
+            _unlocks.Add(new Unlock(level, unlock.What, now));
+        }
+    }
+
+    private void stretch(long at)
+    {
+        var length = at - _worthAt;
+        var s = new IdleStretch(length, _worthPlayed, _worthAt);
+        if (length > _longest.Seconds)
+        {
+            _longest = s;
+        }
+
+        if (_worthPlayed < EarlySeconds && length > _longestEarly.Seconds)
+        {
+            _longestEarly = s;
+        }
+    }
+
+    /// <summary>What winning a level opens, read from the rules and the shipped exploration table.</summary>
+    public static List<(int Level, string What)> Unlocks()
+    {
+        var list = new List<(int, string)>
+        {
+            (GameViewLogic.UnlockLevel, "mecha, exploration, exchange, black market, material shop"),
+            (PowerSelectViewLogic.EndlessUnlockLevel, "endless mode"),
+        };
+
+        foreach (var area in DataManager.Instance.GetDal<DalExplore>().GetDatas())
+        {
+            var level = area.Unlock == "-1" ? GameViewLogic.UnlockLevel : ExploreAreas.UnlockLevel(area);
+            list.Add((level, "exploration area " + area.Id + " " + area.Name));
+        }
+
+        return list.OrderBy(u => u.Item1).ToList();
+    }
+
+    private static long saturatingAdd(long a, long b) => b > 0 && a > long.MaxValue - b ? long.MaxValue : a + b;
+
+    private sealed class Closer(Action close) : IDisposable
+    {
+        public void Dispose() => close();
+    }
+}
