@@ -260,13 +260,28 @@ public class GameViewLogic : ZemUIPage
     /// Sends the player's figures in the account's name. Accounts come only from registration, so a
     /// player whose registration failed at the start registers first and uploads once that answers.
     /// </summary>
-    public void sendRankData()
+    public void sendRankData() => sendRankData(onUploadMsg);
+
+    /// <summary>
+    /// The first upload, right after the role was made: once it is in, the boards come down again,
+    /// so that the player's first look at them already lists the new role.
+    /// </summary>
+    public void sendNewRoleRankData() => sendRankData(request =>
+    {
+        onUploadMsg(request);
+        if (!request.failed && !ZemAnswer.IsRefusal(request.text))
+        {
+            ZemRank.Instance.GetRankData(onGetRankDataMsg);
+        }
+    });
+
+    private void sendRankData(Action<ZemHttpRequest> answer)
     {
         var username = ZemAnswer.RemoveQuotes(cachePlayer!.GetUsername());
         var secret = cacheAccount!.GetOrMakeSecret();
         if (!GameUtil.CheckUsernameLegal(username))
         {
-            ZemAccount.Instance.RegisterAccount(secret, onRegisterForUploadMsg);
+            ZemAccount.Instance.RegisterAccount(secret, request => onRegisterForUploadMsg(request, answer));
             return;
         }
 
@@ -278,10 +293,10 @@ public class GameViewLogic : ZemUIPage
             cacheResource.GetResourceCount(CacheResource.People),
             RankManager.Instance.GetMaxPass(),
             RankManager.Instance.GetTotalLevel(),
-            onUploadMsg);
+            answer);
     }
 
-    public void onRegisterForUploadMsg(ZemHttpRequest request)
+    private void onRegisterForUploadMsg(ZemHttpRequest request, Action<ZemHttpRequest> answer)
     {
         if (request.failed)
         {
@@ -297,7 +312,7 @@ public class GameViewLogic : ZemUIPage
 
         cachePlayer!.SetUsername(username);
         cachePlayer.FastPersist();
-        sendRankData();
+        sendRankData(answer);
     }
 
     public void onGetRankDataMsg(ZemHttpRequest request)
@@ -394,7 +409,7 @@ public class GameViewLogic : ZemUIPage
         if (string.IsNullOrEmpty(cachePlayer!.GetRoleName()))
         {
             // The player is listed under a role name; once there is one, the scores go up at once.
-            ShowPage<CreateRoleViewLogic>(new Message(sendRankData, ""));
+            ShowPage<CreateRoleViewLogic>(new Message(sendNewRoleRankData, ""));
             return;
         }
 

@@ -230,6 +230,8 @@ public sealed class MainScreenTests : IDisposable
         Assert.Equal("40", query["data2"]);
         Assert.Equal(GameViewLogic.MainTab, shell.Game.Page<GameViewLogic>().curPageIndex);
         Assert.Contains("创建角色成功", shell.Toasts());
+        // The boards come down again once the new role is in, so its first look lists it.
+        Assert.Equal(2, shell.Server.AskedFor("getrankdata").Count);
         Assert.False(shell.Game.IsOpen<CreateRoleViewLogic>());
     }
 
