@@ -32,11 +32,18 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private readonly short[] _backdropIndices = [0, 1, 2, 1, 3, 2];
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[8192];
     private short[] _indices = new short[12288];
+    private DynamicVertexBuffer? _vertexBuffer;
+    private DynamicIndexBuffer? _indexBuffer;
+    private bool _uploaded;
     private int _vertexCount;
     private int _indexCount;
     private Texture2D? _texture;
     private Rectangle? _clip;
     private int _segmentVertexStart;
+    private int _segmentItemStart;
+
+    // Where each recorded shape's indices begin, beside _items: a region draws only the shapes that touch it.
+    private readonly List<int> _itemIndexStart = [];
     private int _segmentIndexStart;
     private int _width;
     private int _height;
@@ -77,12 +84,15 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _segments.Clear();
         (_previousItems, _items) = (_items, _previousItems);
         _items.Clear();
+        _itemIndexStart.Clear();
+        _segmentItemStart = 0;
         _vertexCount = 0;
         _indexCount = 0;
         _segmentVertexStart = 0;
         _segmentIndexStart = 0;
         _clip = null;
         _texture = null;
+        _uploaded = false;
     }
 
     /// <summary>Everything after this is clipped to <paramref name="clip"/> (window pixels), or unclipped when null.</summary>
@@ -143,6 +153,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         }
 
         var device = GraphicsDevice;
+        Upload();
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _width, _height, 0, 0, 1);
         _effect.View = Matrix.Identity;
         _effect.World = Matrix.Identity;
@@ -165,16 +176,73 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
                 device.ScissorRectangle = clip;
                 _effect.Texture = s.Texture;
+
                 // The basic effect has one pass; going through the collection would cost an enumerator a call.
                 _effect.CurrentTechnique.Passes[0].Apply();
-                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, s.VertexStart, s.VertexCount, _indices, s.IndexStart, s.IndexCount / 3);
-
-                DrawCalls++;
+                device.SetVertexBuffer(_vertexBuffer);
+                device.Indices = _indexBuffer;
+                DrawTouching(s, clip);
             }
         }
 
         // The next frame's clear obeys the scissor too.
         device.ScissorRectangle = screen;
+    }
+
+    /// <summary>
+    /// Draws the shapes of <paramref name="s"/> that touch <paramref name="clip"/>, consecutive ones
+    /// in one call. Software rendering works through every vertex it is given, whatever the
+    /// scissor, so a small region that drew its whole segment cost as much as the whole screen.
+    /// </summary>
+    private void DrawTouching(in Segment s, Rectangle clip)
+    {
+        var items = CollectionsMarshal.AsSpan(_items);
+        var starts = CollectionsMarshal.AsSpan(_itemIndexStart);
+        var end = s.FirstItem + s.ItemCount;
+        var run = -1;
+        for (var k = s.FirstItem; k <= end; k++)
+        {
+            var touches = k < end && items[k].Bounds.Intersects(clip);
+            if (touches && run < 0)
+            {
+                run = starts[k];
+            }
+            else if (!touches && run >= 0)
+            {
+                var stop = k < end ? starts[k] : s.IndexStart + s.IndexCount;
+                GraphicsDevice.DrawIndexedPrimitives(PrimitiveType.TriangleList, s.VertexStart, run, (stop - run) / 3);
+                DrawCalls++;
+                run = -1;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The frame's shapes go to the graphics card once, however many regions draw them: handing
+    /// them over with every draw call copied a whole segment again for each region it touched.
+    /// </summary>
+    private void Upload()
+    {
+        if (_uploaded || _vertexCount == 0)
+        {
+            return;
+        }
+
+        if (_vertexBuffer == null || _vertexBuffer.VertexCount < _vertexCount)
+        {
+            _vertexBuffer?.Dispose();
+            _vertexBuffer = new DynamicVertexBuffer(GraphicsDevice, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
+        }
+
+        if (_indexBuffer == null || _indexBuffer.IndexCount < _indexCount)
+        {
+            _indexBuffer?.Dispose();
+            _indexBuffer = new DynamicIndexBuffer(GraphicsDevice, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
+        }
+
+        _vertexBuffer.SetData(_vertices, 0, _vertexCount, SetDataOptions.Discard);
+        _indexBuffer.SetData(_indices, 0, _indexCount, SetDataOptions.Discard);
+        _uploaded = true;
     }
 
     private void FillBackdrop(Color background)
@@ -201,7 +269,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _vertices[_segmentVertexStart + v + 3] = bottomRight;
         AddIndex(v, v + 1, v + 2);
         AddIndex(v + 1, v + 3, v + 2);
-        Track(texture, _segmentVertexStart + v, 4);
+        Track(texture, _segmentVertexStart + v, 4, 6);
     }
 
     public void AddTriangle(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c)
@@ -211,7 +279,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _vertices[_segmentVertexStart + v + 1] = b;
         _vertices[_segmentVertexStart + v + 2] = c;
         AddIndex(v, v + 1, v + 2);
-        Track(texture, _segmentVertexStart + v, 3);
+        Track(texture, _segmentVertexStart + v, 3, 3);
     }
 
     /// <summary>A triangle fan (first vertex in the centre); used for circles and radial fills.</summary>
@@ -229,7 +297,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             AddIndex(v, v + i, v + i + 1);
         }
 
-        Track(texture, _segmentVertexStart + v, fan.Length);
+        Track(texture, _segmentVertexStart + v, fan.Length, (fan.Length - 2) * 3);
     }
 
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
@@ -238,7 +306,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         AddQuad(texture, Glyph(topLeft), Glyph(topRight), Glyph(bottomLeft), Glyph(bottomRight));
     }
 
-    public void Dispose() => _effect.Dispose();
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _vertexBuffer?.Dispose();
+        _indexBuffer?.Dispose();
+    }
 
     private VertexPositionColorTexture Glyph(in VertexPositionColorTexture v)
     {
@@ -274,8 +347,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>Notes one shape for the change tracking: what it looks like and the window pixels it covers.</summary>
-    private void Track(Texture2D texture, int first, int count)
+    private void Track(Texture2D texture, int first, int count, int indices)
     {
+        _itemIndexStart.Add(_indexCount - indices);
         var span = _vertices.AsSpan(first, count);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (ref readonly var v in span)
@@ -304,8 +378,11 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         if (_indexCount > _segmentIndexStart && _texture != null)
         {
-            _segments.Add(new Segment(_texture, _clip, _segmentVertexStart, _vertexCount - _segmentVertexStart, _segmentIndexStart, _indexCount - _segmentIndexStart, _segmentBounds));
+            _segments.Add(new Segment(_texture, _clip, _segmentVertexStart, _vertexCount - _segmentVertexStart, _segmentIndexStart, _indexCount - _segmentIndexStart, _segmentBounds,
+                _segmentItemStart, _items.Count - _segmentItemStart));
         }
+
+        _segmentItemStart = _items.Count;
 
         _segmentBounds = Rectangle.Empty;
 
@@ -320,5 +397,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _indices[_indexCount++] = (short)c;
     }
 
-    private readonly record struct Segment(Texture2D Texture, Rectangle? Clip, int VertexStart, int VertexCount, int IndexStart, int IndexCount, Rectangle Bounds);
+    private readonly record struct Segment(Texture2D Texture, Rectangle? Clip, int VertexStart, int VertexCount, int IndexStart, int IndexCount, Rectangle Bounds,
+        int FirstItem, int ItemCount);
 }
