@@ -56,6 +56,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly List<Rectangle> _damage = [];
     private readonly List<Rectangle> _regions = [];
     private RenderTarget2D? _picture;
+    private SubBufferPresenter? _presenter;
+    private Point? _directSize;
+    private bool _presentDirect;
+    private Point? _swappedSize;
+    private readonly List<Rectangle> _present = [];
     private SpriteBatch _blit = null!;
     private bool _mustDraw = true;
     private bool _booted;
@@ -153,6 +158,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _sprites = new SpriteCache(GraphicsDevice, _folders.ResourcesPath);
         _blit = new SpriteBatch(GraphicsDevice);
         _renderer = new SceneRenderer(_painter, _text, _sprites, () => UiStyleSheet.Current);
+        _presenter = SubBufferPresenter.TryCreate();
         WindowSystem.SetIcon(Window.Handle, Path.Combine(_folders.ResourcesPath, "UI", "app_icon.png"));
     }
 
@@ -358,36 +364,89 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void Draw(GameTime gameTime)
     {
-        // The picture lives in a target of its own that keeps its pixels between frames, so only
-        // the changed regions are drawn again; the window gets a copy of the whole of it.
         var area = GameArea();
         var (width, height) = (area.Width, area.Height);
-        if (_picture == null || _picture.Width != width || _picture.Height != height)
+        var whole = new Rectangle(0, 0, width, height);
+        // The window system learns a new size from a swap; copying parts before that can fall outside.
+        var backBuffer = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        var direct = _presenter is { Working: true } && area.X == 0 && area.Y == 0 && _swappedSize == backBuffer;
+        if (direct)
         {
+            // The back buffer is never swapped here, so it keeps the picture: the changed regions
+            // are drawn straight into it and only they are shown (see SubBufferPresenter).
+            var size = new Point(width, height);
+            if (_directSize != size)
+            {
+                _directSize = size;
+                _damage.Clear();
+                _damage.Add(whole);
+            }
+
             _picture?.Dispose();
-            _picture = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            _damage.Clear();
-            _damage.Add(new Rectangle(0, 0, width, height));
+            _picture = null;
+        }
+        else
+        {
+            // The picture lives in a target of its own that keeps its pixels between frames, so only
+            // the changed regions are drawn again; the window gets a copy of the whole of it.
+            _directSize = null;
+            if (_picture == null || _picture.Width != width || _picture.Height != height)
+            {
+                _picture?.Dispose();
+                _picture = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                _damage.Clear();
+                _damage.Add(whole);
+            }
         }
 
         var drawStart = BenchProbe.Begin();
         GraphicsDevice.SetRenderTarget(_picture);
-        DamageTracker.Merge(_damage, new Rectangle(0, 0, width, height), 0, _regions);
+        DamageTracker.Merge(_damage, whole, 0, _regions);
+        if (_bench != null)
+        {
+            long redrawn = 0;
+            foreach (var r in _regions)
+            {
+                redrawn += (long)r.Width * r.Height;
+            }
+
+            _bench.Redrawn(redrawn / (double)Math.Max(1L, (long)width * height));
+        }
+
         _batch.Draw(_regions, Background);
         _damage.Clear();
         GraphicsDevice.SetRenderTarget(null);
         _bench?.End(BenchProbe.Part.Draw, drawStart);
-        var copyStart = BenchProbe.Begin();
-        GraphicsDevice.ScissorRectangle = GraphicsDevice.Viewport.Bounds;
-        if (area.X > 0 || area.Y > 0)
+        if (direct)
         {
-            GraphicsDevice.Clear(Backdrop());
+            // A frame drawn only to keep the window fresh shows the whole picture again.
+            _present.Clear();
+            if (_regions.Count == 0)
+            {
+                _present.Add(whole);
+            }
+            else
+            {
+                _present.AddRange(_regions);
+            }
+
+            _presentDirect = true;
+        }
+        else
+        {
+            var copyStart = BenchProbe.Begin();
+            GraphicsDevice.ScissorRectangle = GraphicsDevice.Viewport.Bounds;
+            if (area.X > 0 || area.Y > 0)
+            {
+                GraphicsDevice.Clear(Backdrop());
+            }
+
+            _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _blit.Draw(_picture, new Vector2(area.X, area.Y), XnaColor.White);
+            _blit.End();
+            _bench?.End(BenchProbe.Part.Copy, copyStart);
         }
 
-        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _blit.Draw(_picture, new Vector2(area.X, area.Y), XnaColor.White);
-        _blit.End();
-        _bench?.End(BenchProbe.Part.Copy, copyStart);
         _mustDraw = false;
         _firstFrameShown = true;
         _failureDrawn = _failure != null;
@@ -398,13 +457,31 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             _bench.DrawCalls = _batch.DrawCalls;
             _bench.Drawn();
         }
+
         base.Draw(gameTime);
     }
 
     protected override void EndDraw()
     {
         var presentStart = BenchProbe.Begin();
-        base.EndDraw();
+        var backBuffer = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        if (_presentDirect && _presenter != null)
+        {
+            _presentDirect = false;
+            if (!_presenter.Present(_present, backBuffer.Y))
+            {
+                // Refused: the whole picture is drawn and swapped from now on.
+                Log.Warning("The window refused to show part of its picture; it shows the whole picture from now on.");
+                _directSize = null;
+                _mustDraw = true;
+            }
+        }
+        else
+        {
+            base.EndDraw();
+            _swappedSize = backBuffer;
+        }
+
         _bench?.End(BenchProbe.Part.Present, presentStart);
     }
 
