@@ -32,11 +32,12 @@ public class TopViewLogic : ZemUIPage
     public const int MsgMaxLength = 60;
 
     /// <summary>
-    /// The "+N" of arriving coins: it starts this far below its place under the coin pill and rises
-    /// to that place, fading out on the way, so it never reaches the count it adds to.
+    /// The "+N" of arriving coins: it starts just over the coin pill, in the strip of the bar that no
+    /// page uses, and rises this far away from the count while fading out, so it never covers the count
+    /// or what a page shows under the bar.
     /// </summary>
     public const string CoinRisePath = "Prefabs/Node/node_CoinRise";
-    public const float CoinRise = 22f;
+    public const float CoinRise = 12f;
     public const float CoinRiseTime = 0.8f;
 
     /// <summary>Share of the rise spent at full strength before it starts to fade.</summary>
@@ -118,7 +119,7 @@ public class TopViewLogic : ZemUIPage
     public void onUpdateCurrency(NotifyEvent o) => onLoadPage();
 
     /// <summary>
-    /// A short "+N" under the coin count: past 10万 the count moves only in its last shown digit,
+    /// A short "+N" over the coin count: past 10万 the count moves only in its last shown digit,
     /// and the income of every second would otherwise arrive unseen. Only one rides at a time: a new
     /// arrival takes the place of the old one, adding to it when both came at once.
     /// </summary>
@@ -144,10 +145,7 @@ public class TopViewLogic : ZemUIPage
         var rise = template.Instantiate(node_GoldRise);
         var text = rise.GetComponent<Text>()!;
         text.text = "+" + GameUtil.NumToString(coins);
-        // It ends where the view puts it, in the box under the pill, and starts lower down.
-        var place = rise.transform.localPosition;
-        rise.transform.localPosition = place with { Y = place.Y - CoinRise };
-        Animate(Tweens.MoveLocalY(rise.transform, place.Y, CoinRiseTime));
+        Animate(Tweens.MoveLocalY(rise.transform, rise.transform.localPosition.Y + CoinRise, CoinRiseTime));
         Animate(Tweens.Fade(text, 0, CoinRiseTime * (1 - CoinRiseHold)).SetDelay(CoinRiseTime * CoinRiseHold));
         TimerScheduler.Register(CoinRiseTime, rise.Destroy, owner: rise);
         coinRise = rise;

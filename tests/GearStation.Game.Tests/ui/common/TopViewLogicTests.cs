@@ -50,7 +50,7 @@ public sealed class TopViewLogicTests : IDisposable
     }
 
     [Fact]
-    public void Arriving_coins_rise_as_a_short_plus_under_the_count_and_spending_rises_nothing()
+    public void Arriving_coins_rise_as_a_short_plus_over_the_count_and_spending_rises_nothing()
     {
         const string rises = Bar + "/node_Gold/node_GoldRise";
         var resources = CacheManager.Instance.GetCache<CacheResource>();
@@ -63,13 +63,22 @@ public sealed class TopViewLogicTests : IDisposable
         var rise = Assert.Single(Rising());
         Assert.Equal("+5", rise.GetComponent<Text>()!.text);
 
-        // All the way up it stays below the pill that holds the count, and it is gone when it gets there.
+        // All the way up it keeps clear of the pill that holds the count and stays within the bar,
+        // above whatever a page shows under it.
         var pill = _game.Find(Bar + "/node_Gold").transform.worldRect;
+        var bar = _game.Find(Bar).transform.worldRect;
+        var start = rise.transform.worldRect.yMin;
+        var highest = start;
         for (var t = 0f; t < TopViewLogic.CoinRiseTime; t += 0.1f)
         {
-            Assert.True(rise.transform.worldRect.yMax < pill.yMin, $"at {t:0.0}s the rise reaches {rise.transform.worldRect.yMax}, the pill starts at {pill.yMin}");
+            var now = rise.transform.worldRect;
+            Assert.True(now.yMin > pill.yMax, $"at {t:0.0}s the rise reaches down to {now.yMin}, the pill ends at {pill.yMax}");
+            Assert.True(now.yMax <= bar.yMax, $"at {t:0.0}s the rise reaches up to {now.yMax}, the bar ends at {bar.yMax}");
+            highest = now.yMin;
             _game.Advance(0.1);
         }
+
+        Assert.True(highest > start, "it rises");
 
         Assert.True(rise.destroyed || rise.GetComponent<Text>()!.color.a < 0.05f);
         _game.Advance(0.1);
