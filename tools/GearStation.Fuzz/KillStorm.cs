@@ -151,12 +151,22 @@ public static partial class KillStorm
         Directory.CreateDirectory(data);
         var script = Path.Combine(data, "..", Path.GetFileName(data) + "-play.txt");
         File.WriteAllText(script, PlayScript());
-        int failures = 0, beforeSaves = 0, duringPlay = 0, finished = 0;
+        int failures = 0, fresh = 0, returning = 0, finished = 0;
         var clock = Stopwatch.StartNew();
         var people = new List<long>();
 
         for (var round = 0; round < rounds; round++)
         {
+            // Every fourth run is a first start on an empty folder: registration, every default
+            // written, every save's first copy taken; the others return to what the last kill left.
+            var isFresh = round % 4 == 0;
+            if (isFresh)
+            {
+                Directory.Delete(data, recursive: true);
+                Directory.CreateDirectory(data);
+                people.Clear();
+            }
+
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add(gameDll);
             foreach (var arg in new[] { "--data-dir", data, "--script", script })
@@ -182,13 +192,13 @@ public static partial class KillStorm
             {
                 process.Kill();
                 process.WaitForExit();
-                if (!Directory.Exists(Path.Combine(data, "db")) || Directory.GetFiles(Path.Combine(data, "db")).Length == 0)
+                if (isFresh)
                 {
-                    beforeSaves++;
+                    fresh++;
                 }
                 else
                 {
-                    duringPlay++;
+                    returning++;
                 }
             }
 
@@ -214,8 +224,8 @@ public static partial class KillStorm
             }
         }
 
-        output.WriteLine($"window: {rounds} runs killed at random (0.3–14 s): {beforeSaves} before the first save, {duringPlay} during play, {finished} ended on their own, in {clock.Elapsed.TotalSeconds:F0} s; "
-            + $"saves unreadable, reset or told after a kill: {failures}; workers went {people.FirstOrDefault()} → {people.LastOrDefault()}, never down");
+        output.WriteLine($"window: {rounds} runs, killed at a random moment 0.3–14 s after launch (start-up, login, play): {fresh} first starts on an empty folder, {returning} returns to what the last kill left, {finished} ended on their own, in {clock.Elapsed.TotalSeconds:F0} s; "
+            + $"saves unreadable, reset or told after a kill: {failures}; workers never fewer than after the kill before");
         try
         {
             Directory.Delete(data, recursive: true);
