@@ -21,6 +21,7 @@ public sealed class SDKManager : Component, IApplicationPauseHandler
     {
         DBManager.Instance.OpenDB();
         DBManager.Instance.CheckReadable();
+        CacheManager.Instance.RecoverDamagedSaves();
         AudioManager.Instance.Init();
         RankManager.Instance.Init();
         TTAdsManager.Instance.Init();

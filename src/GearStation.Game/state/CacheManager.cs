@@ -108,6 +108,24 @@ public class CacheManager : Singleton<CacheManager>
     }
 
     /// <summary>
+    /// Builds now, at start-up, every cache whose save cannot be read, so its recovery is told on the
+    /// start screen, before the player plays on, instead of whenever a screen first asks for it.
+    /// Caches whose saves read well are still created when first needed.
+    /// </summary>
+    public void RecoverDamagedSaves()
+    {
+        var folder = DBManager.Instance.EnsurePath();
+        foreach (var kind in Saves)
+        {
+            var file = folder + kind.SaveName;
+            if (File.Exists(file) && SaveTransfer.CheckFile(kind.SaveName, File.ReadAllBytes(file)) != null)
+            {
+                GetCache(kind.ClassName);
+            }
+        }
+    }
+
+    /// <summary>
     /// Forgets every cache, so the next request loads from the files again. For tests and tools
     /// that switch save folders within one process; the game itself never drops a cache.
     /// </summary>

@@ -69,6 +69,26 @@ public sealed class SaveNoticeViewLogicTests
     }
 
     [Fact]
+    public void A_damaged_save_is_told_on_the_start_screen_before_the_player_enters()
+    {
+        using var data = new DataDir();
+        using (TestGame.Start(new HeadlessOptions { DataDir = data.Path }))
+        {
+            CacheManager.Instance.GetCache<CachePower>().FastPersist();
+        }
+
+        data.Write("new_power", "not a save");
+        using var game = TestGame.Start(new HeadlessOptions { DataDir = data.Path, ShowStartScreen = true });
+        game.Frames(3);
+
+        Assert.True(game.IsOpen<StartViewLogic>());
+        Assert.True(game.IsOpen(Dialog), "the damaged level save waited for a screen to ask for it");
+        var text = game.PlainText(Dialog + "/node_Tip/txt_Tip");
+        Assert.Contains("「电站关卡」", text);
+        Assert.Contains("已通过的关卡需要重新挑战", text);
+    }
+
+    [Fact]
     public void Several_notices_come_one_dialog_after_another()
     {
         using var data = new DataDir();
@@ -88,9 +108,8 @@ public sealed class SaveNoticeViewLogicTests
         }
 
         Assert.Equal(2, seen.Count);
-        Assert.Contains("「电站关卡」", seen[0]);
-        Assert.Contains("这部分进度已全部丢失：已通过的关卡需要重新挑战", seen[0]);
-        Assert.Contains("「探索地图」", seen[1]);
+        Assert.Single(seen, t => t.Contains("「电站关卡」", StringComparison.Ordinal) && t.Contains("这部分进度已全部丢失：已通过的关卡需要重新挑战", StringComparison.Ordinal));
+        Assert.Single(seen, t => t.Contains("「探索地图」", StringComparison.Ordinal));
     }
 
     private sealed class DataDir : IDisposable
