@@ -129,7 +129,35 @@ public sealed class HostingTests
         }, """{ "GameServer": { "DatabasePath": "data/game.db", "GiftCodes": [ { "Code": "MINE", "Reward": "2_7" } ] } }""");
     }
 
-    private static async Task RunStandaloneAsync(string[] args, Func<HttpClient, string, Task> check, string? settings = null)
+    [Fact]
+    public async Task Standalone_server_logs_each_refusal_by_path_and_outcome_and_never_the_query()
+    {
+        await RunStandaloneAsync([], async (http, _, printed) =>
+        {
+            var secret = RunningServer.NewSecret();
+            var forged = RunningServer.NewSecret();
+            var user = ClientReading.RegisteredName(await http.GetStringAsync("account/insertaccount?gameid=1&guid=111&secret=" + secret));
+            Assert.Equal("error_账号校验失败", await http.GetStringAsync("cdk/getcdk?gameid=1&username=" + user + "&cdk=GEARSTATION&secret=" + forged));
+            Assert.Equal("error_账号校验失败", await http.GetStringAsync("rank/uploadrankdata?gameid=1&username=" + user + "&rolename=x&data1=1&data2=1&data3=1&data4=6&rankversion=1&secret=" + forged));
+
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!printed().Contains("/rank/uploadrankdata 200 账号校验失败", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+                await Task.Delay(50);
+            var log = printed();
+            Assert.Contains("/cdk/getcdk 200 账号校验失败", log);
+            Assert.Contains("/rank/uploadrankdata 200 账号校验失败", log);
+            Assert.DoesNotContain(secret, log);
+            Assert.DoesNotContain(forged, log);
+            Assert.DoesNotContain("GEARSTATION", log);
+            Assert.DoesNotContain("username=", log);
+        });
+    }
+
+    private static Task RunStandaloneAsync(string[] args, Func<HttpClient, string, Task> check, string? settings = null) =>
+        RunStandaloneAsync(args, (http, folder, _) => check(http, folder), settings);
+
+    /// <summary>The check also gets what the server has printed so far.</summary>
+    private static async Task RunStandaloneAsync(string[] args, Func<HttpClient, string, Func<string>, Task> check, string? settings = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -148,13 +176,16 @@ public sealed class HostingTests
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         try
         {
             using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/") };
             await WaitForListeningAsync(port, process);
-            await check(http, folder);
+            await check(http, folder, () => string.Join("\n", output));
         }
         finally
         {

@@ -73,6 +73,18 @@ public sealed class RankBoardTests
     }
 
     [Fact]
+    public async Task One_letter_carrying_a_thousand_marks_is_no_role_name()
+    {
+        // One grapheme to a counter of text elements, 2.6 KB on every board it would reach.
+        await using var server = await RunningServer.StartAsync();
+        var user = await server.RegisterAsync();
+        var swollen = "a" + string.Concat(Enumerable.Repeat("\u0301", 1300));
+
+        Assert.Equal("error_角色名无效", await server.UploadAsync(user, swollen, 1, 1, 1, 6));
+        Assert.Equal("\"[[],[],[]]\"", await server.BodyAsync("rank/getrankdata?gameid=1"));
+    }
+
+    [Fact]
     public async Task The_largest_values_and_the_latest_upload_are_what_the_board_shows()
     {
         await using var server = await RunningServer.StartAsync();
