@@ -131,11 +131,13 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
 
     private void onFrame()
     {
-        // A page shown after the guide (the top bar coming back) must not end up above it.
+        // The top bar shown again after the guide must not end up above it; a notice the player
+        // must acknowledge (a save restored) may, and is answered first.
         var view = gameObject;
-        if (view?.parent != null && view.GetSiblingIndex() != view.parent.childCount - 1)
+        var bar = FindPage(nameof(TopViewLogic))?.shownView;
+        if (view?.parent != null && bar != null && bar.parent == view.parent && bar.GetSiblingIndex() > view.GetSiblingIndex())
         {
-            view.SetAsLastSibling();
+            bar.SetSiblingIndex(view.GetSiblingIndex());
         }
 
         runner?.retry();

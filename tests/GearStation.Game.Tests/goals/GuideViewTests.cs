@@ -159,6 +159,21 @@ public sealed class GuideViewTests : IDisposable
     }
 
     [Fact]
+    public void A_notice_the_player_must_acknowledge_comes_up_over_the_guide_which_then_goes_on()
+    {
+        shell.EnterGame();
+        Game.Show<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("存档已恢复"));
+        Game.Frames(3);
+
+        Assert.Throws<HeadlessException>(() => Game.Click(Touch));
+        Game.Click("SaveNoticeViewLogic//btn_Sure");
+        Assert.False(Game.IsOpen<SaveNoticeViewLogic>());
+        Game.Advance(3);
+        Game.Click(Touch);
+        Assert.Equal(2, Guide.curStep);
+    }
+
+    [Fact]
     public void The_skip_button_stays_within_reach_on_a_press_step_whose_page_never_opens()
     {
         shell.EnterGame();
