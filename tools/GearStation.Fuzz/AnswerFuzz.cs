@@ -5,6 +5,7 @@ using GearStation.Testing;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using ZemFramework.Http;
+using ZemFramewrok.UI;
 
 namespace GearStation.Fuzz;
 
@@ -63,6 +64,7 @@ public sealed class AnswerFuzz : FuzzTarget
         var player = CacheManager.Instance.GetCache<CachePlayer>();
         var nameBefore = player.GetUsername();
         var linesBefore = _log.Lines;
+        long? linesAfterHandler = null;
         switch (part)
         {
             case 0:
@@ -79,6 +81,12 @@ public sealed class AnswerFuzz : FuzzTarget
                 break;
             case 4:
                 _main.onGetRankDataMsg(request);
+                linesAfterHandler = _log.Lines;
+                if (_log.Lines == linesBefore && !request.failed)
+                {
+                    ShowBoards();
+                }
+
                 break;
             case 5:
                 _main.onUploadMsg(request);
@@ -110,7 +118,23 @@ public sealed class AnswerFuzz : FuzzTarget
         }
 
         player.SetUsername(nameBefore ?? "");
-        return request.failed || _log.Lines != linesBefore ? Outcome.Refused : Outcome.Accepted;
+        return request.failed || (linesAfterHandler ?? _log.Lines) != linesBefore ? Outcome.Refused : Outcome.Accepted;
+    }
+
+    /// <summary>Boards the reader took are drawn as a player opens them: the choice and each of the three.</summary>
+    private void ShowBoards()
+    {
+        var game = _shell.Game;
+        game.Show<RankSelectViewLogic>();
+        game.Frame();
+        foreach (var board in new ZemUIPage[] { game.Show<RankViewLogic>(), game.Show<EndlessRankViewLogic>(), game.Show<RoleRankViewLogic>() })
+        {
+            game.Frame();
+            board.Close();
+        }
+
+        game.Page<RankSelectViewLogic>().Close();
+        game.Frame();
     }
 
     private string DamagedBody(Mutator mutator, int part)
