@@ -14,4 +14,7 @@ internal enum AccountCheck
 
     /// <summary>The secret is missing or another.</summary>
     NotOwner,
+
+    /// <summary>Inside a store only: the account has no secret yet, which a login settles and anything else refuses.</summary>
+    NoSecretYet,
 }

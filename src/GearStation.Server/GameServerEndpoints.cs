@@ -23,31 +23,38 @@ internal static class GameServerEndpoints
     private const string TextType = "text/plain; charset=utf-8";
     private const string JsonType = "application/json; charset=utf-8";
 
-    public static void Map(IEndpointRouteBuilder routes, GameServerStore store, GiftCodeBook codes, GameServerOptions options)
+    public static void Map(IEndpointRouteBuilder routes, IGameStore store, GiftCodeBook codes, GameServerOptions options)
     {
         var gameIds = options.GameIds.ToHashSet();
         var time = options.TimeProvider ?? TimeProvider.System;
 
-        var register = routes.MapGet("account/insertaccount", (HttpContext http) =>
+        // On a shared database the registrations are counted there, so that spreading them over the
+        // instances gains a client nothing; on one machine the limiter in front does it.
+        var sharedLimits = options.RateLimits.Enabled ? store as ISharedLimits : null;
+
+        var register = routes.MapGet("account/insertaccount", async (HttpContext http) =>
         {
+            if (sharedLimits != null
+                && !await sharedLimits.TakeRegistrationAsync(GameServerHost.ClientKey(http, options.RateLimits.Key), options.RateLimits.RegistrationsPerHour))
+                return TooMany(http);
             var query = http.Request.Query;
             if (!TryGameId(query, gameIds, out _))
                 return BadRequest(http, ServerAnswers.BadGameId);
             if (!TrySingle(query, "secret", out var secret) || !AccountSecret.IsWellFormed(secret))
                 return BadRequest(http, ServerAnswers.NotOwner);
-            return Json(JsonString(UserName.Format(store.Register(secret))));
+            return Json(JsonString(UserName.Format(await store.RegisterAsync(secret))));
         });
         if (options.RateLimits.Enabled)
             register.RequireRateLimiting(RegisterPolicy);
 
-        routes.MapGet("account/loginaccount", (HttpContext http) =>
+        routes.MapGet("account/loginaccount", async (HttpContext http) =>
         {
             var query = http.Request.Query;
             if (!TryGameId(query, gameIds, out _))
                 return BadRequest(http, ServerAnswers.BadGameId);
             if (!TrySingle(query, "username", out var name) || !UserName.TryParse(name, out var user))
                 return BadRequest(http, ServerAnswers.BadUserName);
-            return store.Login(user, Optional(query, "secret")) switch
+            return await store.LoginAsync(user, Optional(query, "secret")) switch
             {
                 AccountCheck.Owner => Json(JsonString(ServerAnswers.LoginKnown)),
                 AccountCheck.SecretTaken => Json(JsonString(ServerAnswers.LoginSecretTaken)),
@@ -56,7 +63,7 @@ internal static class GameServerEndpoints
             };
         });
 
-        routes.MapGet("cdk/getcdk", (HttpContext http) =>
+        routes.MapGet("cdk/getcdk", async (HttpContext http) =>
         {
             var query = http.Request.Query;
             if (!TryGameId(query, gameIds, out var gameId))
@@ -69,7 +76,7 @@ internal static class GameServerEndpoints
                 return Refuse(http, ServerAnswers.UnknownCode);
             if (code.Expires is { } expires && time.GetUtcNow() > expires)
                 return Refuse(http, ServerAnswers.ExpiredCode);
-            return store.Redeem(gameId, code, user, Optional(query, "secret")) switch
+            return await store.RedeemAsync(gameId, code, user, Optional(query, "secret")) switch
             {
                 RedeemOutcome.Granted => Text(ServerAnswers.Granted(code.Reward)),
                 RedeemOutcome.LimitReached => Refuse(http, ServerAnswers.CodeUsedUp),
@@ -79,14 +86,14 @@ internal static class GameServerEndpoints
             };
         });
 
-        routes.MapGet("rank/getrankdata", (HttpContext http) =>
+        routes.MapGet("rank/getrankdata", async (HttpContext http) =>
         {
             if (!TryGameId(http.Request.Query, gameIds, out var gameId))
                 return BadRequest(http, ServerAnswers.BadGameId);
-            return Results.Bytes(store.GetBoards(gameId), JsonType);
+            return Results.Bytes(await store.GetBoardsAsync(gameId), JsonType);
         });
 
-        routes.MapGet("rank/uploadrankdata", (HttpContext http) =>
+        routes.MapGet("rank/uploadrankdata", async (HttpContext http) =>
         {
             var query = http.Request.Query;
             if (!TryGameId(query, gameIds, out var gameId))
@@ -101,7 +108,7 @@ internal static class GameServerEndpoints
             // Accounts come only from registration: a player whose registration failed registers first.
             if (!TrySingle(query, "username", out var name) || !UserName.TryParse(name, out var user))
                 return Refuse(http, ServerAnswers.BadUserName);
-            return store.Upload(user, Optional(query, "secret"), new RankUpload(gameId, roleName, data1, data2, data3, data4)) switch
+            return await store.UploadAsync(user, Optional(query, "secret"), new RankUpload(gameId, roleName, data1, data2, data3, data4)) switch
             {
                 AccountCheck.Owner => Json(JsonString(UserName.Format(user))),
                 AccountCheck.Unknown => Refuse(http, ServerAnswers.UnknownAccount),
@@ -152,6 +159,12 @@ internal static class GameServerEndpoints
     {
         http.Items[RefusalItem] = message;
         return Text(ServerAnswers.Refusal(message));
+    }
+
+    private static IResult TooMany(HttpContext http)
+    {
+        http.Items[RefusalItem] = ServerAnswers.TooManyRequests;
+        return Results.Text(ServerAnswers.Refusal(ServerAnswers.TooManyRequests), TextType, statusCode: StatusCodes.Status429TooManyRequests);
     }
 
     private static IResult BadRequest(HttpContext http, string message)

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -20,13 +21,16 @@ public sealed class GameServerHost : IAsyncDisposable
     public const string SettingsFileName = "server-settings.json";
 
     /// <summary>How far the database's write-ahead log may grow before a checkpoint holds the writers back.</summary>
-    public const long WalLimitBytes = GameServerStore.WalLimitBytes;
+    public const long WalLimitBytes = SqliteGameStore.WalLimitBytes;
+
+    /// <summary>An instance's boards may lag other instances' uploads by at most this much.</summary>
+    public const double MostBoardCacheSeconds = 10;
 
     private readonly WebApplication _app;
-    private readonly GameServerStore _store;
+    private readonly IGameStore _store;
     private int _disposed;
 
-    private GameServerHost(WebApplication app, GameServerStore store, string baseUrl)
+    private GameServerHost(WebApplication app, IGameStore store, string baseUrl)
     {
         _app = app;
         _store = store;
@@ -108,9 +112,9 @@ public sealed class GameServerHost : IAsyncDisposable
             var logger = host._app.Logger;
             foreach (var address in host.Addresses)
             {
-                logger.LogInformation("Game server at {Address}{Base} (database {Database})", address, options.BasePath.TrimEnd('/') + "/", Path.GetFullPath(options.DatabasePath));
-                if (!IsLoopback(address))
-                    logger.LogWarning("{Address} is reachable from other machines; the per-client limits count by the connecting address, so a proxy in front would make all players one client", address);
+                logger.LogInformation("Game server at {Address}{Base} ({Database})", address, options.BasePath.TrimEnd('/') + "/", host._store.Describe());
+                if (!IsLoopback(address) && options.TrustedProxies.Count == 0)
+                    logger.LogWarning("{Address} is reachable from other machines; the per-client limits count by the connecting address, so a proxy in front would make all players one client unless it is listed in TrustedProxies", address);
             }
             await host._app.WaitForShutdownAsync().ConfigureAwait(false);
         }
@@ -127,19 +131,36 @@ public sealed class GameServerHost : IAsyncDisposable
         var codes = GiftCodeBook.Load(options.GiftCodes ?? []);
         if (options.GameIds is not { Count: > 0 })
             throw new GameServerSettingsException("GameIds: the server must answer at least one game id");
-        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+        var postgres = !string.IsNullOrWhiteSpace(options.PostgreSql);
+        if (!postgres && string.IsNullOrWhiteSpace(options.DatabasePath))
             throw new GameServerSettingsException("DatabasePath: the server needs a database file");
+        if (!(options.BoardCacheSeconds is >= 0 and <= MostBoardCacheSeconds))
+            throw new GameServerSettingsException($"BoardCacheSeconds: from 0 to {MostBoardCacheSeconds} seconds");
+        var proxies = TrustedProxyAddresses(options.TrustedProxies);
         var basePath = NormaliseBasePath(options.BasePath);
         var limits = options.RateLimits ?? new RateLimitOptions();
         if (limits.RequestsPerMinute < 1 || limits.RegistrationsPerHour < 1)
             throw new GameServerSettingsException("RateLimits: RequestsPerMinute and RegistrationsPerHour must be at least 1");
+        var time = options.TimeProvider ?? TimeProvider.System;
+        IGameStore store = postgres
+            ? await PostgresGameStore.OpenAsync(options.PostgreSql!, time, TimeSpan.FromSeconds(options.BoardCacheSeconds), cancellationToken: cancellationToken).ConfigureAwait(false)
+            : new SqliteGameStore(options.DatabasePath, time);
+        // Limits that must hold across instances are counted by a shared store; the rest per process.
         if (limits.Enabled)
-            AddRateLimits(builder.Services, limits);
-        var store = new GameServerStore(options.DatabasePath, options.TimeProvider ?? TimeProvider.System);
+            AddRateLimits(builder.Services, limits, registrationsHere: store is not ISharedLimits);
         WebApplication? app = null;
         try
         {
             app = builder.Build();
+            if (proxies.Count > 0)
+            {
+                var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+                forwarded.KnownProxies.Clear();
+                forwarded.KnownIPNetworks.Clear();
+                foreach (var proxy in proxies)
+                    forwarded.KnownProxies.Add(proxy);
+                app.UseForwardedHeaders(forwarded);
+            }
             app.UseRequestLog(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GearStation.Server.Requests"));
             if (limits.Enabled)
                 app.UseRateLimiter();
@@ -163,7 +184,7 @@ public sealed class GameServerHost : IAsyncDisposable
     /// once per account, the registrations are what one client could drain a code's quota with.
     /// A refusal is status 429, which the game takes for a failed request.
     /// </summary>
-    private static void AddRateLimits(IServiceCollection services, RateLimitOptions limits)
+    private static void AddRateLimits(IServiceCollection services, RateLimitOptions limits, bool registrationsHere)
     {
         services.AddRateLimiter(limiter =>
         {
@@ -181,8 +202,9 @@ public sealed class GameServerHost : IAsyncDisposable
                     Window = TimeSpan.FromMinutes(1),
                     QueueLimit = 0,
                 }));
-            limiter.AddPolicy(GameServerEndpoints.RegisterPolicy, http =>
-                RateLimitPartition.GetFixedWindowLimiter(ClientKey(http, limits.Key), _ => new FixedWindowRateLimiterOptions
+            limiter.AddPolicy(GameServerEndpoints.RegisterPolicy, http => !registrationsHere
+                ? RateLimitPartition.GetNoLimiter("shared")
+                : RateLimitPartition.GetFixedWindowLimiter(ClientKey(http, limits.Key), _ => new FixedWindowRateLimiterOptions
                 {
                     PermitLimit = limits.RegistrationsPerHour,
                     Window = TimeSpan.FromHours(1),
@@ -191,7 +213,7 @@ public sealed class GameServerHost : IAsyncDisposable
         });
     }
 
-    private static string ClientKey(HttpContext http, RateLimitKey key)
+    internal static string ClientKey(HttpContext http, RateLimitKey key)
     {
         if (key == RateLimitKey.Account)
         {
@@ -202,6 +224,18 @@ public sealed class GameServerHost : IAsyncDisposable
                 return "secret:" + secret;
         }
         return "address:" + (http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+    }
+
+    private static List<IPAddress> TrustedProxyAddresses(IEnumerable<string>? proxies)
+    {
+        var addresses = new List<IPAddress>();
+        foreach (var text in proxies ?? [])
+        {
+            if (!IPAddress.TryParse(text.Trim(), out var address))
+                throw new GameServerSettingsException($"TrustedProxies: '{text}' is not an IP address");
+            addresses.Add(address);
+        }
+        return addresses;
     }
 
     private static string NormaliseBasePath(string? basePath)

@@ -11,6 +11,24 @@ public sealed class GameServerOptions
     /// <summary>SQLite file; relative paths are taken from the current folder. Its folder is created if missing.</summary>
     public string DatabasePath { get; set; } = DefaultDatabaseFile;
 
+    /// <summary>
+    /// A PostgreSQL connection string. When set, the server keeps everything in that database instead
+    /// of <see cref="DatabasePath"/>, and any number of instances may share it.
+    /// </summary>
+    public string? PostgreSql { get; set; }
+
+    /// <summary>
+    /// How long an instance on PostgreSQL may answer downloads from the boards it last read, in seconds
+    /// (0 to 10). Uploads made through the instance itself show at once.
+    /// </summary>
+    public double BoardCacheSeconds { get; set; } = 2;
+
+    /// <summary>
+    /// Addresses of the reverse proxies in front of the server, whose X-Forwarded-For is believed: the
+    /// per-client limits then count by the player's address instead of the proxy's.
+    /// </summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
     /// <summary>Codes the operators hand out. Checked when the server starts; a bad entry stops the start.</summary>
     public List<GiftCodeOptions> GiftCodes { get; set; } = [];
 
@@ -47,6 +65,19 @@ public sealed class GameServerOptions
         var section = config.GetSection("GameServer");
         if (section["DatabasePath"] is { Length: > 0 } db)
             options.DatabasePath = db;
+        if (section["PostgreSql"] is { Length: > 0 } postgres)
+            options.PostgreSql = postgres;
+        if (section["BoardCacheSeconds"] is { Length: > 0 } cache)
+        {
+            if (!double.TryParse(cache, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds))
+                throw new GameServerSettingsException($"BoardCacheSeconds: '{cache}' is not a number");
+            options.BoardCacheSeconds = seconds;
+        }
+        foreach (var proxy in section.GetSection("TrustedProxies").GetChildren())
+        {
+            if (proxy.Value is { Length: > 0 } address)
+                options.TrustedProxies.Add(address);
+        }
         if (section["BasePath"] is { Length: > 0 } basePath)
             options.BasePath = basePath;
         var ids = section.GetSection("GameIds").GetChildren().ToList();

@@ -2,12 +2,12 @@ using System.Net;
 
 namespace GearStation.Server.Tests;
 
-public sealed class AccountAndTimeTests
+public abstract class AccountAndTimeTests(ServerEngine engine) : EngineTests(engine)
 {
-    [Fact]
+    [EngineFact]
     public async Task Register_hands_out_legal_names_never_twice_and_they_log_in()
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         var names = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => server.RegisterAsync()));
 
         Assert.Equal(names.Length, names.Distinct().Count());
@@ -15,10 +15,10 @@ public sealed class AccountAndTimeTests
             Assert.Equal(0, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=" + name + server.SecretArgument(name))));
     }
 
-    [Fact]
+    [EngineFact]
     public async Task Accounts_come_only_from_registration_and_a_login_needs_the_accounts_secret()
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         var user = await server.RegisterAsync();
         var secret = "&secret=" + server.Secrets[user];
 
@@ -37,33 +37,7 @@ public sealed class AccountAndTimeTests
         Assert.Equal("error_账号不存在", await server.BodyAsync("rank/uploadrankdata?gameid=1&username=42&rolename=a&data1=1&data2=1&data3=1&data4=6&rankversion=1&secret=" + RunningServer.NewSecret()));
     }
 
-    [Fact]
-    public async Task An_account_from_before_secrets_takes_the_first_a_login_brings_and_then_requires_it()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            OldDatabase.Write(Path.Combine(folder, "server.db"), 12345678);
-            await using var server = await RunningServer.StartAsync(folder: folder);
-            var mine = RunningServer.NewSecret();
-            var upload = "rank/uploadrankdata?gameid=1&username=12345678&rolename=%E8%80%81&data1=5&data2=0&data3=1&data4=6&rankversion=1&secret=";
-
-            Assert.Equal("error_账号校验失败", await server.BodyAsync(upload + mine));
-            Assert.Equal(2, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=12345678&secret=" + mine)));
-            Assert.Equal(HttpStatusCode.BadRequest, (await server.GetAsync("account/loginaccount?gameid=1&username=12345678&secret=" + RunningServer.NewSecret())).Status);
-            Assert.Equal(0, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=12345678&secret=" + mine)));
-            Assert.Equal("\"12345678\"", await server.BodyAsync(upload + mine));
-            Assert.Equal("error_账号校验失败", await server.BodyAsync(upload + RunningServer.NewSecret()));
-            Assert.Equal("老", Assert.Single((await server.BoardsAsync())[0])["RoleName"]);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    [Theory]
+    [EngineTheory]
     [InlineData("account/loginaccount?gameid=1&username=0")]
     [InlineData("account/loginaccount?gameid=1&username=-5")]
     [InlineData("account/loginaccount?gameid=1&username=abc")]
@@ -79,33 +53,37 @@ public sealed class AccountAndTimeTests
     [InlineData("rank/getrankdata?gameid=x")]
     public async Task Requests_the_client_treats_as_failures_are_refused_with_400(string pathAndQuery)
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         var (status, body) = await server.GetAsync(pathAndQuery);
 
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.StartsWith("error_", body);
     }
 
-    [Theory]
+    [EngineTheory]
     [InlineData("2026-12-23T05:00:00.123Z", 1798002000123L)]
     [InlineData("2001-01-01T00:00:00Z", 978307200000L)] // fewer than 13 digits: padded, still read right
     public async Task Time_answers_milliseconds_where_the_client_looks_for_them(string now, long expected)
     {
         var clock = new PinnedTime(DateTimeOffset.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
-        await using var server = await RunningServer.StartAsync(o => o.TimeProvider = clock);
+        await using var server = await StartAsync(o => o.TimeProvider = clock);
         var body = await server.BodyAsync("time");
 
         Assert.Matches("^\\{\"t\":\"\\d{13}\"\\}$", body);
         Assert.Equal(expected, ClientReading.Time(body));
     }
 
-    [Fact]
+    [EngineFact]
     public async Task Time_follows_the_real_clock_by_default()
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         using var http = new HttpClient();
         var body = await http.GetStringAsync(server.Host.TimeUrl);
 
         Assert.InRange(ClientReading.Time(body), DateTimeOffset.UtcNow.AddMinutes(-1).ToUnixTimeMilliseconds(), DateTimeOffset.UtcNow.AddMinutes(1).ToUnixTimeMilliseconds());
     }
 }
+
+public sealed class AccountAndTimeTestsOnSqlite(SqliteEngine engine) : AccountAndTimeTests(engine), IClassFixture<SqliteEngine>;
+
+public sealed class AccountAndTimeTestsOnPostgres(PostgresEngine engine) : AccountAndTimeTests(engine), IClassFixture<PostgresEngine>, IPostgresTests;

@@ -1,12 +1,10 @@
-using Microsoft.Data.Sqlite;
-
 namespace GearStation.Server.Tests;
 
-public sealed class GiftCodeTests
+public abstract class GiftCodeTests(ServerEngine engine) : EngineTests(engine)
 {
     private static readonly DateTimeOffset Now = new(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
 
-    private static Task<RunningServer> StartAsync(PinnedTime? clock = null) => RunningServer.StartAsync(o =>
+    private Task<RunningServer> StartWithCodesAsync(PinnedTime? clock = null) => StartAsync(o =>
     {
         o.TimeProvider = clock ?? new PinnedTime(Now);
         o.GiftCodes =
@@ -17,11 +15,11 @@ public sealed class GiftCodeTests
         ];
     });
 
-    [Fact]
+    [EngineFact]
     public async Task A_code_is_granted_once_per_user_and_each_refusal_has_its_message()
     {
         var clock = new PinnedTime(Now);
-        await using var server = await StartAsync(clock);
+        await using var server = await StartWithCodesAsync(clock);
         var user = await server.RegisterAsync();
         var other = await server.RegisterAsync();
 
@@ -54,46 +52,46 @@ public sealed class GiftCodeTests
         Assert.Equal("error_账号校验失败", await server.BodyAsync("cdk/getcdk?gameid=1&username=" + thief + "&cdk=FEW"));
         Assert.Equal("error_账号校验失败", await server.BodyAsync("cdk/getcdk?gameid=1&username=" + thief + "&cdk=FEW" + server.SecretArgument(user)));
         Assert.Equal("error_账号不存在", await server.BodyAsync("cdk/getcdk?gameid=1&username=424242&cdk=FEW&secret=" + RunningServer.NewSecret()));
-        Assert.Equal(0L, GrantsInDatabase(server, "FEW"));
+        Assert.Equal(0L, server.GrantsOf("FEW"));
 
         clock.Now = Now.AddMilliseconds(1);
         Assert.Equal((null, "兑换码已过期"), ClientReading.GiftCode(await server.RedeemAsync(other, "Late")));
         Assert.Equal((null, "游戏编号无效"), ClientReading.GiftCode(await server.BodyAsync("cdk/getcdk?gameid=2&username=" + user + "&cdk=COINS" + server.SecretArgument(user))));
     }
 
-    [Fact]
+    [EngineFact]
     public async Task Fifty_concurrent_redemptions_by_one_user_are_granted_exactly_once()
     {
-        await using var server = await StartAsync();
+        await using var server = await StartWithCodesAsync();
         var user = await server.RegisterAsync();
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => server.RedeemAsync(user, "COINS")));
 
         Assert.Single(answers, a => a == "ok_3_1000");
         Assert.All(answers.Where(a => a != "ok_3_1000"), a => Assert.Equal("error_此兑换码已经领取过", a));
-        Assert.Equal(1L, GrantsInDatabase(server, "COINS"));
+        Assert.Equal(1L, server.GrantsOf("COINS"));
     }
 
-    [Fact]
+    [EngineFact]
     public async Task A_total_limit_holds_under_concurrent_users()
     {
-        await using var server = await StartAsync();
+        await using var server = await StartWithCodesAsync();
         var users = await Task.WhenAll(Enumerable.Range(0, 30).Select(_ => server.RegisterAsync()));
 
         var answers = await Task.WhenAll(users.Select(u => server.RedeemAsync(u, "FEW")));
 
         Assert.Equal(10, answers.Count(a => a == "ok_2_2147483647"));
         Assert.Equal(20, answers.Count(a => a == "error_兑换码已被领完"));
-        Assert.Equal(10L, GrantsInDatabase(server, "FEW"));
+        Assert.Equal(10L, server.GrantsOf("FEW"));
     }
 
-    [Fact]
+    [EngineFact]
     public async Task Grants_survive_a_restart_of_the_server()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
+        var folder = RunningServer.NewFolder();
         string user;
         string secret;
-        await using (var first = await RunningServer.StartAsync(o => o.GiftCodes = [new() { Code = "KEEP", Reward = "1_5" }], folder))
+        await using (var first = await StartAsync(o => o.GiftCodes = [new() { Code = "KEEP", Reward = "1_5" }], folder))
         {
             user = await first.RegisterAsync();
             secret = first.Secrets[user];
@@ -102,7 +100,7 @@ public sealed class GiftCodeTests
         }
         try
         {
-            await using var second = await RunningServer.StartAsync(o => o.GiftCodes = [new() { Code = "KEEP", Reward = "1_5" }], folder);
+            await using var second = await StartAsync(o => o.GiftCodes = [new() { Code = "KEEP", Reward = "1_5" }], folder);
             second.Secrets[user] = secret;
 
             Assert.Equal("error_此兑换码已经领取过", await second.RedeemAsync(user, "KEEP"));
@@ -111,17 +109,13 @@ public sealed class GiftCodeTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            Engine.Forget(folder);
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
         }
     }
-
-    private static long GrantsInDatabase(RunningServer server, string code)
-    {
-        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = server.DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT COUNT(*) FROM gift_grants WHERE code = $code";
-        cmd.Parameters.AddWithValue("$code", code);
-        return (long)cmd.ExecuteScalar()!;
-    }
 }
+
+public sealed class GiftCodeTestsOnSqlite(SqliteEngine engine) : GiftCodeTests(engine), IClassFixture<SqliteEngine>;
+
+public sealed class GiftCodeTestsOnPostgres(PostgresEngine engine) : GiftCodeTests(engine), IClassFixture<PostgresEngine>, IPostgresTests;

@@ -44,6 +44,68 @@ public sealed class HostingTests
         }));
     }
 
+    // A schema-1 file exists only for SQLite: the PostgreSQL schema began with secrets.
+    [Fact]
+    public async Task An_account_from_before_secrets_takes_the_first_a_login_brings_and_then_requires_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            OldDatabase.Write(Path.Combine(folder, "server.db"), 12345678);
+            await using var server = await RunningServer.StartAsync(folder: folder);
+            var mine = RunningServer.NewSecret();
+            var upload = "rank/uploadrankdata?gameid=1&username=12345678&rolename=%E8%80%81&data1=5&data2=0&data3=1&data4=6&rankversion=1&secret=";
+
+            Assert.Equal("error_账号校验失败", await server.BodyAsync(upload + mine));
+            Assert.Equal(2, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=12345678&secret=" + mine)));
+            Assert.Equal(HttpStatusCode.BadRequest, (await server.GetAsync("account/loginaccount?gameid=1&username=12345678&secret=" + RunningServer.NewSecret())).Status);
+            Assert.Equal(0, ClientReading.LoginStatus(await server.BodyAsync("account/loginaccount?gameid=1&username=12345678&secret=" + mine)));
+            Assert.Equal("\"12345678\"", await server.BodyAsync(upload + mine));
+            Assert.Equal("error_账号校验失败", await server.BodyAsync(upload + RunningServer.NewSecret()));
+            Assert.Equal("老", Assert.Single((await server.BoardsAsync())[0])["RoleName"]);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task The_engine_settings_read_from_a_file_and_bad_ones_stop_the_start()
+    {
+        var folder = RunningServer.NewFolder();
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var file = Path.Combine(folder, "engine.json");
+            await File.WriteAllTextAsync(file, """{ "GameServer": { "PostgreSql": "Host=db;Database=gear", "BoardCacheSeconds": 1.5, "TrustedProxies": [ "10.0.0.2", "::1" ] } }""");
+            var options = GameServerOptions.FromFile(file);
+            Assert.Equal(("Host=db;Database=gear", 1.5, 2), (options.PostgreSql, options.BoardCacheSeconds, options.TrustedProxies.Count));
+
+            await File.WriteAllTextAsync(file, """{ "GameServer": { "BoardCacheSeconds": "soon" } }""");
+            Assert.Throws<GameServerSettingsException>(() => GameServerOptions.FromFile(file));
+            var badStarts = new Action<GameServerOptions>[]
+            {
+                o => o.BoardCacheSeconds = 11,
+                o => o.BoardCacheSeconds = -1,
+                o => o.TrustedProxies = ["proxy.example"],
+                o => o.PostgreSql = "Host=db;NoSuchKeyword=1",
+            };
+            foreach (var bad in badStarts)
+            {
+                var start = new GameServerOptions { DatabasePath = Path.Combine(folder, "never.db") };
+                bad(start);
+                await Assert.ThrowsAsync<GameServerSettingsException>(() => GameServerHost.StartAsync(start));
+            }
+            Assert.False(File.Exists(Path.Combine(folder, "never.db")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task A_second_server_on_the_same_database_is_refused_until_the_first_stops()
     {

@@ -1,13 +1,13 @@
 namespace GearStation.Server.Tests;
 
-public sealed class RankBoardTests
+public abstract class RankBoardTests(ServerEngine engine) : EngineTests(engine)
 {
     private const string ValidQuery = "gameid=1&username={user}&rolename=%E9%BD%BF%E8%BD%AE&data1=100&data2=5&data3=7&data4=9&rankversion=1{secret}";
 
-    [Fact]
+    [EngineFact]
     public async Task Upload_answers_the_user_name_and_only_the_owner_of_an_account_may_upload_in_its_name()
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         var known = await server.RegisterAsync();
         Assert.Equal((false, known), ClientReading.Upload(await server.UploadAsync(known, "甲", 1, 2, 3, 6)));
 
@@ -32,7 +32,7 @@ public sealed class RankBoardTests
         Assert.Equal(("甲", "1"), (entry["RoleName"], entry["Data1"]));
     }
 
-    [Theory]
+    [EngineTheory]
     [InlineData("data1=100", "data1=-1")]
     [InlineData("data1=100", "data1=1.5")]
     [InlineData("data1=100", "data1=1e3")]
@@ -58,7 +58,7 @@ public sealed class RankBoardTests
     [InlineData("&rolename=%E9%BD%BF%E8%BD%AE", "")]
     public async Task Bad_values_are_refused_with_a_shown_message_and_nothing_is_stored(string valid, string bad)
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         var user = await server.RegisterAsync();
         await server.UploadAsync(user, "原名", 50, 1, 2, 6);
         var before = await server.BodyAsync("rank/getrankdata?gameid=1");
@@ -72,11 +72,11 @@ public sealed class RankBoardTests
         Assert.Equal(before, await server.BodyAsync("rank/getrankdata?gameid=1"));
     }
 
-    [Fact]
+    [EngineFact]
     public async Task One_letter_carrying_a_thousand_marks_is_no_role_name()
     {
         // One grapheme to a counter of text elements, 2.6 KB on every board it would reach.
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         var user = await server.RegisterAsync();
         var swollen = "a" + string.Concat(Enumerable.Repeat("\u0301", 1300));
 
@@ -84,10 +84,10 @@ public sealed class RankBoardTests
         Assert.Equal("\"[[],[],[]]\"", await server.BodyAsync("rank/getrankdata?gameid=1"));
     }
 
-    [Fact]
+    [EngineFact]
     public async Task The_largest_values_and_the_latest_upload_are_what_the_board_shows()
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         var user = await server.RegisterAsync();
         await server.UploadAsync(user, "first", 500, 1, 1, 6);
         await server.UploadAsync(user, "second", long.MaxValue, 0, int.MaxValue, 6L * int.MaxValue);
@@ -100,7 +100,7 @@ public sealed class RankBoardTests
         Assert.Equal("7", Assert.Single((await server.BoardsAsync())[0])["Data1"]);
     }
 
-    [Theory]
+    [EngineTheory]
     [InlineData("齿轮大王")]
     [InlineData("齿轮 大王")]
     [InlineData("A&B=C")]
@@ -112,7 +112,7 @@ public sealed class RankBoardTests
     [InlineData("abcdefghijkl")]
     public async Task Role_names_come_back_exactly_as_sent_through_percent_encoding(string roleName)
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         var user = await server.RegisterAsync();
         Assert.False(ClientReading.Upload(await server.UploadAsync(user, roleName, 1, 1, 1, 6)).Refused);
 
@@ -120,10 +120,10 @@ public sealed class RankBoardTests
             Assert.Equal(roleName, Assert.Single(board)["RoleName"]);
     }
 
-    [Fact]
+    [EngineFact]
     public async Task Boards_are_ordered_by_their_own_value_and_a_tie_goes_to_who_reached_it_first()
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         var a = await server.RegisterAsync();
         var b = await server.RegisterAsync();
         var c = await server.RegisterAsync();
@@ -150,10 +150,10 @@ public sealed class RankBoardTests
         Assert.Equal(["D", "B", "A", "C"], (await server.BoardsAsync())[0].Select(e => e["RoleName"]));
     }
 
-    [Fact]
+    [EngineFact]
     public async Task A_board_lists_the_top_200()
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         var users = await Task.WhenAll(Enumerable.Range(1, 205).Select(_ => server.RegisterAsync()));
         await Task.WhenAll(Enumerable.Range(1, 205).Select(i => server.UploadAsync(users[i - 1], "p" + i, i, 0, 1000 - i, 6 + i % 7)));
 
@@ -165,12 +165,16 @@ public sealed class RankBoardTests
         Assert.Equal("12", boards[2][0]["Data4"]);
     }
 
-    [Fact]
+    [EngineFact]
     public async Task An_empty_board_is_three_empty_lists()
     {
-        await using var server = await RunningServer.StartAsync();
+        await using var server = await StartAsync();
         var body = await server.BodyAsync("rank/getrankdata?gameid=1");
 
         Assert.Equal("\"[[],[],[]]\"", body);
     }
 }
+
+public sealed class RankBoardTestsOnSqlite(SqliteEngine engine) : RankBoardTests(engine), IClassFixture<SqliteEngine>;
+
+public sealed class RankBoardTestsOnPostgres(PostgresEngine engine) : RankBoardTests(engine), IClassFixture<PostgresEngine>, IPostgresTests;

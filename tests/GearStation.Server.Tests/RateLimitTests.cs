@@ -2,16 +2,16 @@ using System.Net;
 
 namespace GearStation.Server.Tests;
 
-public sealed class RateLimitTests
+public abstract class RateLimitTests(ServerEngine engine) : EngineTests(engine)
 {
-    private static Task<RunningServer> StartAsync(int perMinute, int registrationsPerHour, RateLimitKey key = RateLimitKey.Address) =>
-        RunningServer.StartAsync(o =>
+    private Task<RunningServer> StartAsync(int perMinute, int registrationsPerHour, RateLimitKey key = RateLimitKey.Address) =>
+        StartAsync(o =>
         {
             o.RateLimits = new RateLimitOptions { RequestsPerMinute = perMinute, RegistrationsPerHour = registrationsPerHour, Key = key };
             o.GiftCodes = [new GiftCodeOptions { Code = "MANY", Reward = "3_10", Limit = 10_000 }];
         });
 
-    [Fact]
+    [EngineFact]
     public async Task One_client_makes_only_a_few_accounts_an_hour_so_it_cannot_drain_a_code()
     {
         await using var server = await StartAsync(perMinute: 1000, registrationsPerHour: 3);
@@ -31,7 +31,7 @@ public sealed class RateLimitTests
         Assert.Equal(3, names.Count);
     }
 
-    [Fact]
+    [EngineFact]
     public async Task Every_kind_of_request_counts_against_the_clients_budget()
     {
         await using var server = await StartAsync(perMinute: 5, registrationsPerHour: 100);
@@ -44,7 +44,7 @@ public sealed class RateLimitTests
         Assert.Equal([HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], statuses[5..]);
     }
 
-    [Fact]
+    [EngineFact]
     public async Task Keyed_by_account_each_account_has_its_own_budget()
     {
         await using var server = await StartAsync(perMinute: 2, registrationsPerHour: 100, key: RateLimitKey.Account);
@@ -58,7 +58,33 @@ public sealed class RateLimitTests
         Assert.Equal(HttpStatusCode.TooManyRequests, third.Status);
     }
 
-    [Fact]
+    [EngineTheory]
+    [InlineData(true, 4)]
+    [InlineData(false, 2)]
+    public async Task Behind_a_trusted_proxy_each_player_is_counted_by_the_address_the_proxy_forwards(bool trusted, int accepted)
+    {
+        await using var server = await StartAsync(o =>
+        {
+            o.RateLimits = new RateLimitOptions { RequestsPerMinute = 1000, RegistrationsPerHour = 2 };
+            if (trusted)
+                o.TrustedProxies = ["127.0.0.1"];
+        });
+
+        var statuses = new List<HttpStatusCode>();
+        // Two players behind one proxy; only the header says which is which (the addresses are never contacted).
+        foreach (var player in new[] { "203.0.113.5", "203.0.113.6", "203.0.113.5", "203.0.113.6", "203.0.113.5", "203.0.113.6" })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "account/insertaccount?gameid=1&guid=111&secret=" + RunningServer.NewSecret());
+            request.Headers.Add("X-Forwarded-For", player);
+            using var answer = await server.Http.SendAsync(request);
+            statuses.Add(answer.StatusCode);
+        }
+
+        Assert.Equal(accepted, statuses.Count(s => s == HttpStatusCode.OK));
+        Assert.Equal(6 - accepted, statuses.Count(s => s == HttpStatusCode.TooManyRequests));
+    }
+
+    [EngineFact]
     public async Task The_limits_read_from_settings_and_bad_ones_stop_the_start()
     {
         var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
@@ -82,3 +108,7 @@ public sealed class RateLimitTests
         }
     }
 }
+
+public sealed class RateLimitTestsOnSqlite(SqliteEngine engine) : RateLimitTests(engine), IClassFixture<SqliteEngine>;
+
+public sealed class RateLimitTestsOnPostgres(PostgresEngine engine) : RateLimitTests(engine), IClassFixture<PostgresEngine>, IPostgresTests;

@@ -2,15 +2,16 @@ using System.Net;
 
 namespace GearStation.Server.Tests;
 
-/// <summary>A real server on a loopback port with its own database file, and a client to talk to it.</summary>
+/// <summary>A real server on a loopback port with its own database (SQLite unless told), and a client to talk to it.</summary>
 internal sealed class RunningServer : IAsyncDisposable
 {
     private readonly string _folder;
     private readonly bool _ownsFolder;
 
-    private RunningServer(GameServerHost host, string folder, bool ownsFolder, HttpClient http)
+    private RunningServer(GameServerHost host, ServerEngine engine, string folder, bool ownsFolder, HttpClient http)
     {
         Host = host;
+        Engine = engine;
         _folder = folder;
         _ownsFolder = ownsFolder;
         Http = http;
@@ -18,24 +19,46 @@ internal sealed class RunningServer : IAsyncDisposable
 
     public GameServerHost Host { get; }
 
+    public ServerEngine Engine { get; }
+
     /// <summary>The secret each account was registered with, as the game keeps it in its own save.</summary>
     public System.Collections.Concurrent.ConcurrentDictionary<string, string> Secrets { get; } = new();
 
     public HttpClient Http { get; }
 
-    public string DatabasePath => Path.Combine(_folder, "server.db");
+    public string Folder => _folder;
 
-    /// <summary>A folder given by the caller outlives the server, so a second one can open the same database.</summary>
-    public static async Task<RunningServer> StartAsync(Action<GameServerOptions>? configure = null, string? folder = null)
+    /// <summary>How many accounts the database says have the code.</summary>
+    public long GrantsOf(string code) => Engine.GrantsOf(_folder, code);
+
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
+
+    /// <summary>
+    /// A folder given by the caller outlives the server, so a second one can open the same database;
+    /// the caller then lets the engine forget it.
+    /// </summary>
+    public static async Task<RunningServer> StartAsync(Action<GameServerOptions>? configure = null, string? folder = null, ServerEngine? engine = null)
     {
+        engine ??= new SqliteEngine();
         var ownsFolder = folder == null;
-        folder ??= Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
+        folder ??= NewFolder();
         // Tests send far faster than any player; the limits have tests of their own.
-        var options = new GameServerOptions { DatabasePath = Path.Combine(folder, "server.db"), RateLimits = { Enabled = false } };
+        var options = new GameServerOptions { RateLimits = { Enabled = false } };
+        engine.Configure(options, folder);
         configure?.Invoke(options);
-        var host = await GameServerHost.StartAsync(options);
+        GameServerHost host;
+        try
+        {
+            host = await GameServerHost.StartAsync(options);
+        }
+        catch
+        {
+            if (ownsFolder)
+                engine.Forget(folder);
+            throw;
+        }
         var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 }) { BaseAddress = new Uri(host.BaseUrl) };
-        return new RunningServer(host, folder, ownsFolder, http);
+        return new RunningServer(host, engine, folder, ownsFolder, http);
     }
 
     public async Task<(HttpStatusCode Status, string Body)> GetAsync(string pathAndQuery)
@@ -91,12 +114,14 @@ internal sealed class RunningServer : IAsyncDisposable
         await Host.DisposeAsync();
         if (!_ownsFolder)
             return;
+        Engine.Forget(_folder);
         try
         {
             Directory.Delete(_folder, recursive: true);
         }
         catch (IOException)
         {
+            // Nothing was written there (PostgreSQL), or a file is still held: the temporary folder keeps it.
         }
     }
 }

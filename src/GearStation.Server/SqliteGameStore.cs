@@ -5,12 +5,13 @@ using Microsoft.Data.Sqlite;
 namespace GearStation.Server;
 
 /// <summary>
-/// The server's SQLite file. Everything goes through one connection under one lock, which is what
-/// makes "once per user" hold for gift codes and keeps the tie order of the boards exact. The tops
-/// of the boards are kept in memory beside it, because a download after every upload would
-/// otherwise read 600 rows from a page cache that each write has just thrown away.
+/// The embedded and single-machine engine: one SQLite file. Everything goes through one connection
+/// under one lock, which is what makes "once per user" hold for gift codes and keeps the tie order
+/// of the boards exact. The tops of the boards are kept in memory beside it, because a download
+/// after every upload would otherwise read 600 rows from a page cache that each write has just
+/// thrown away; one process owns the file, so nothing else can change them behind its back.
 /// </summary>
-internal sealed class GameServerStore : IDisposable
+internal sealed class SqliteGameStore : IGameStore
 {
     public const int BoardSize = 200;
 
@@ -40,6 +41,7 @@ internal sealed class GameServerStore : IDisposable
     ];
 
     private readonly TimeProvider _time;
+    private readonly string _fullPath;
     private readonly string _walPath;
     private readonly int _boardShown;
     private readonly int _boardHeld;
@@ -62,12 +64,12 @@ internal sealed class GameServerStore : IDisposable
     private bool _disposed;
 
     /// <summary>More is held in memory than shown, so that players dropping out of the top rarely cost a reload.</summary>
-    public GameServerStore(string path, TimeProvider time, int boardShown = BoardSize, int boardHeld = 2 * BoardSize)
+    public SqliteGameStore(string path, TimeProvider time, int boardShown = BoardSize, int boardHeld = 2 * BoardSize)
     {
         _time = time;
         _boardShown = boardShown;
         _boardHeld = boardHeld;
-        var fullPath = Path.GetFullPath(path);
+        var fullPath = _fullPath = Path.GetFullPath(path);
         _walPath = fullPath + "-wal";
         var folder = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(folder))
@@ -129,6 +131,19 @@ internal sealed class GameServerStore : IDisposable
             throw;
         }
     }
+
+    ValueTask<int> IGameStore.RegisterAsync(string secret) => ValueTask.FromResult(Register(secret));
+
+    ValueTask<AccountCheck> IGameStore.LoginAsync(int username, string? secret) => ValueTask.FromResult(Login(username, secret));
+
+    ValueTask<AccountCheck> IGameStore.UploadAsync(int user, string? secret, RankUpload upload) => ValueTask.FromResult(Upload(user, secret, upload));
+
+    ValueTask<RedeemOutcome> IGameStore.RedeemAsync(int gameId, GiftCode code, int user, string? secret) =>
+        ValueTask.FromResult(Redeem(gameId, code, user, secret));
+
+    ValueTask<byte[]> IGameStore.GetBoardsAsync(int gameId) => ValueTask.FromResult(GetBoards(gameId));
+
+    public string Describe() => "SQLite " + _fullPath;
 
     private void CreateSchema()
     {
