@@ -54,7 +54,7 @@ internal sealed class SqliteGameStore : IGameStore
     private readonly Timer _checkpoints;
     private readonly SqliteConnection _writer;
     private readonly Dictionary<int, RankBoards> _boards = [];
-    private readonly SqliteCommand _adopt;
+    private readonly SqliteCommand _insertAccount;
     private readonly SqliteCommand _secretOf;
     private readonly SqliteCommand _takeSecret;
     private readonly SqliteCommand _upload;
@@ -102,7 +102,7 @@ internal sealed class SqliteGameStore : IGameStore
             _checkpointer = new SqliteConnection(connectionString);
             _checkpointer.Open();
             Execute(_checkpointer, "PRAGMA busy_timeout=5000;");
-            _adopt = Prepare(_writer, "INSERT OR IGNORE INTO accounts (username, created_ms, secret_salt, secret_hash) VALUES ($user, $now, $salt, $hash)", "$user", "$now", "$salt", "$hash");
+            _insertAccount = Prepare(_writer, "INSERT OR IGNORE INTO accounts (username, created_ms, secret_salt, secret_hash) VALUES ($user, $now, $salt, $hash)", "$user", "$now", "$salt", "$hash");
             _secretOf = Prepare(_writer, "SELECT secret_salt, secret_hash FROM accounts WHERE username = $user", "$user");
             _takeSecret = Prepare(_writer, "UPDATE accounts SET secret_salt = $salt, secret_hash = $hash WHERE username = $user AND secret_hash IS NULL", "$user", "$salt", "$hash");
             // A value that did not change keeps the moment it was first reached, which decides ties.
@@ -198,7 +198,7 @@ internal sealed class SqliteGameStore : IGameStore
         lock (_writeLock)
         {
             ThrowIfDisposed();
-            var user = InsertNewAccount(null, salt, hash);
+            var user = InsertNewAccount(salt, hash);
             KeepWalBounded();
             return user;
         }
@@ -213,7 +213,7 @@ internal sealed class SqliteGameStore : IGameStore
         lock (_writeLock)
         {
             ThrowIfDisposed();
-            var check = CheckOwner(username, secret, null, mayTake: true);
+            var check = CheckOwner(username, secret, mayTake: true);
             if (check == AccountCheck.SecretTaken)
                 KeepWalBounded();
             return check;
@@ -226,7 +226,7 @@ internal sealed class SqliteGameStore : IGameStore
         lock (_writeLock)
         {
             ThrowIfDisposed();
-            var check = CheckOwner(user, secret, null, mayTake: false);
+            var check = CheckOwner(user, secret, mayTake: false);
             if (check != AccountCheck.Owner)
                 return check;
             using var tx = _writer.BeginTransaction();
@@ -276,7 +276,7 @@ internal sealed class SqliteGameStore : IGameStore
         lock (_writeLock)
         {
             ThrowIfDisposed();
-            switch (CheckOwner(user, secret, null, mayTake: false))
+            switch (CheckOwner(user, secret, mayTake: false))
             {
                 case AccountCheck.Unknown:
                     return RedeemOutcome.UnknownAccount;
@@ -380,26 +380,24 @@ internal sealed class SqliteGameStore : IGameStore
         return top;
     }
 
-    private int InsertNewAccount(SqliteTransaction? tx, byte[] salt, byte[] hash)
+    private int InsertNewAccount(byte[] salt, byte[] hash)
     {
         while (true)
         {
             var candidate = RandomNumberGenerator.GetInt32(LowestIssuedName, int.MaxValue);
-            _adopt.Transaction = tx;
-            _adopt.Parameters[0].Value = candidate;
-            _adopt.Parameters[1].Value = NowMs();
-            _adopt.Parameters[2].Value = salt;
-            _adopt.Parameters[3].Value = hash;
-            if (_adopt.ExecuteNonQuery() == 1)
+            _insertAccount.Parameters[0].Value = candidate;
+            _insertAccount.Parameters[1].Value = NowMs();
+            _insertAccount.Parameters[2].Value = salt;
+            _insertAccount.Parameters[3].Value = hash;
+            if (_insertAccount.ExecuteNonQuery() == 1)
                 return candidate;
         }
     }
 
-    private AccountCheck CheckOwner(int username, string? secret, SqliteTransaction? tx, bool mayTake)
+    private AccountCheck CheckOwner(int username, string? secret, bool mayTake)
     {
         byte[]? salt = null;
         byte[]? hash = null;
-        _secretOf.Transaction = tx;
         _secretOf.Parameters[0].Value = username;
         using (var row = _secretOf.ExecuteReader())
         {
@@ -418,7 +416,6 @@ internal sealed class SqliteGameStore : IGameStore
         if (!mayTake)
             return AccountCheck.NotOwner;
         var (newSalt, newHash) = AccountSecret.Protect(secret!);
-        _takeSecret.Transaction = tx;
         _takeSecret.Parameters[0].Value = username;
         _takeSecret.Parameters[1].Value = newSalt;
         _takeSecret.Parameters[2].Value = newHash;
@@ -520,7 +517,7 @@ internal sealed class SqliteGameStore : IGameStore
             if (_disposed)
                 return;
             _disposed = true;
-            _adopt.Dispose();
+            _insertAccount.Dispose();
             _secretOf.Dispose();
             _takeSecret.Dispose();
             _upload.Dispose();
