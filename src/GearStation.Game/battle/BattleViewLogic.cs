@@ -202,21 +202,21 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         var monster = Math.Max(0, point.MonsterCount);
         if (BattleRules.IsSelf(point))
         {
-            gear.text = self.ToString(CultureInfo.InvariantCulture);
+            gear.text = GameUtil.NumToString(self);
             share.fillAmount = 1;
             add.text = GrowthText(point);
             body?.color = SelfColor;
         }
         else if (BattleRules.IsMonster(point))
         {
-            gear.text = monster.ToString(CultureInfo.InvariantCulture);
+            gear.text = GameUtil.NumToString(monster);
             share.fillAmount = 0;
             add.text = GrowthText(point);
             body?.color = MonsterColor;
         }
         else if (BattleRules.IsFight(point))
         {
-            gear.text = self.ToString(CultureInfo.InvariantCulture) + "vs" + monster.ToString(CultureInfo.InvariantCulture);
+            gear.text = GameUtil.NumToString(self) + "vs" + GameUtil.NumToString(monster);
             share.fillAmount = self + monster > 0 ? (float)self / (self + monster) : 0;
             add.text = "";
             body?.color = FightColor;
@@ -230,9 +230,13 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         }
     }
 
-    /// <summary>"+123/5秒": the growth and its period, the period as short as a float prints.</summary>
+    /// <summary>
+    /// "+123/5秒": the growth and its period. Counts past 9999 read in 万 and 亿 as everywhere else,
+    /// and the period to a tenth of a second: a late level's nine-digit armies and periods such as
+    /// 4.285714 ran out of their circles and over the next ones.
+    /// </summary>
     public static string GrowthText(MPowerPoint point) =>
-        "+" + point.Add.ToString(CultureInfo.InvariantCulture) + "/" + point.Interval.ToString("G7", CultureInfo.InvariantCulture) + "秒";
+        "+" + GameUtil.NumToString(point.Add) + "/" + point.Interval.ToString("0.#", CultureInfo.InvariantCulture) + "秒";
 
     void IBattleDisplay.playAddAction(long count, int index)
     {
@@ -279,11 +283,10 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         TimerScheduler.Register(AddLifeTime, comp.Destroy, owner: comp);
     }
 
-    private static string AddText(long count)
-    {
-        var number = count.ToString(CultureInfo.InvariantCulture);
-        return count < 0 ? GameUtil.TextToRichText(number, ConstDefine.COLOR_RED) : "+" + number;
-    }
+    private static string AddText(long count) =>
+        count < 0
+            ? GameUtil.TextToRichText("-" + GameUtil.NumToString(count == long.MinValue ? long.MaxValue : -count), ConstDefine.COLOR_RED)
+            : "+" + GameUtil.NumToString(count);
 
     public void onCompClick(int index)
     {
@@ -473,7 +476,7 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
 
         var coins = battle?.awardCoins ?? 0;
         var text = state == BattleState.Won
-            ? "胜利啦！\r\n\r\n" + "获得: 金币x" + coins.ToString(CultureInfo.InvariantCulture) + "！" + "|false|false"
+            ? "胜利啦！\r\n\r\n" + "获得: 金币x" + GameUtil.NumToString(coins) + "！" + "|false|false"
             : "失败了！\r\n\r\n" + "没有任何损失。" + "|false|false";
 
         TimerScheduler.Cancel(_resultTimer);

@@ -49,8 +49,8 @@ public sealed class BattleViewLogicTests : IDisposable
         Assert.NotNull(AIManager.Instance.player);
         Assert.Equal("Audio/music_1001", _game.Music[^1]);
 
-        // The player's home: the whole gear count, growing by a hundredth of it every five seconds.
-        Assert.Equal("12345", _game.Text(Circle(5) + "/txt_Gear"));
+        // The player's home: the gear count, growing by a hundredth of it every five seconds.
+        Assert.Equal("1.23万", _game.Text(Circle(5) + "/txt_Gear"));
         Assert.Equal("+123/5秒", _game.Text(Circle(5) + "/txt_Add"));
         Assert.Equal(1f, _game.Fill(Circle(5) + "/prog_Value"));
         // Level 1 has Speed 10: the enemy home grows every 6 s, the level's Add at a time.
@@ -94,6 +94,18 @@ public sealed class BattleViewLogicTests : IDisposable
         page.updateGear(3);
         Assert.Equal("0vs10", _game.Text(Circle(3) + "/txt_Gear"));
         Assert.Equal(0f, _game.Fill(Circle(3) + "/prog_Value"));
+
+        // A late level's armies read in 万 and 亿 and its periods to a tenth of a second, so they fit their circles.
+        point.SelfCount = 1403039;
+        point.MonsterCount = 378897750;
+        page.updateGear(3);
+        Assert.Equal("140.3万vs3.78亿", _game.Text(Circle(3) + "/txt_Gear"));
+        point.MonsterCount = 0;
+        point.Add = 3624180;
+        point.Interval = 30f / 7;
+        page.updateGear(3);
+        Assert.Equal("140.3万", _game.Text(Circle(3) + "/txt_Gear"));
+        Assert.Equal("+362.41万/4.3秒", _game.Text(Circle(3) + "/txt_Add"));
     }
 
     [Fact]
@@ -147,6 +159,13 @@ public sealed class BattleViewLogicTests : IDisposable
         page.playAddAction(-4, circle);
         Assert.Equal(3, RisingNumbers(8).Count);
         Assert.Equal("<color=#DE0025>-6</color>", TextOf(loss));
+
+        // A late level's losses read as short as the counts they come off.
+        _game.Advance(BattleViewLogic.AddMergeWindow + 0.05);
+        page.playAddAction(-287776, circle);
+        page.playAddAction(3624180, circle);
+        Assert.Contains("<color=#DE0025>-28.77万</color>", RisingNumbers(8).Select(TextOf));
+        Assert.Contains("+362.41万", RisingNumbers(8).Select(TextOf));
     }
 
     private static string TextOf(SceneObject rising) => rising.Find("txt_Add")!.GetComponent<Text>()!.text;
@@ -310,7 +329,7 @@ public sealed class BattleViewLogicTests : IDisposable
         Assert.False(_game.IsOpen(Tip));
         _game.Advance(0.1);
         Assert.True(_game.IsOpen(Tip));
-        Assert.Equal("胜利啦！\r\n\r\n获得: 金币x" + award + "！", _game.Text(Tip + "/node_Tip/txt_Tip"));
+        Assert.Equal("胜利啦！\r\n\r\n获得: 金币x" + GameUtil.NumToString(award) + "！", _game.Text(Tip + "/node_Tip/txt_Tip"));
         Assert.False(_game.IsVisible(Tip + "/node_Tip/btn_Cancel"));
 
         // Frozen at the deciding step, and the backdrop does not let the player out.
@@ -341,7 +360,7 @@ public sealed class BattleViewLogicTests : IDisposable
         Assert.False(_game.IsOpen(Tip));
         _game.Advance(0.6);
 
-        Assert.Equal("胜利啦！\r\n\r\n获得: 金币x" + award + "！", _game.Text(Tip + "/node_Tip/txt_Tip"));
+        Assert.Equal("胜利啦！\r\n\r\n获得: 金币x" + GameUtil.NumToString(award) + "！", _game.Text(Tip + "/node_Tip/txt_Tip"));
         Assert.False(_game.IsVisible(Tip + "/node_Tip/btn_Cancel"));
         _game.Click(Tip + "/node_Tip/btn_Sure");
         Assert.False(_game.IsOpen<BattleViewLogic>());

@@ -31,7 +31,7 @@ public sealed class NewPlayerRoadTests : IDisposable
         var level = DataManager.Instance.GetDal<DalPower>().GetDataById(1)!;
         var award = level.Award.Split('_')[1];
         var income = level.Occupy.Split('_')[1];
-        Assert.Equal("胜利啦！\r\n\r\n获得: 金币x" + award + "！", game.Text("CommonTipViewLogic/node_Tip/txt_Tip"));
+        Assert.Equal("胜利啦！\r\n\r\n获得: 金币x" + GameUtil.NumToString(long.Parse(award)) + "！", game.Text("CommonTipViewLogic/node_Tip/txt_Tip"));
         game.Click("CommonTipViewLogic/node_Tip/btn_Sure");
 
         Assert.False(game.IsOpen<BattleViewLogic>());
