@@ -172,7 +172,7 @@ public class GameViewLogic : ZemUIPage
         }
 
         var shown = "离线时长: " + GameUtil.SecToHourStr((int)t, false) + "\r\n" + "(最多8小时)\r\n\r\n" +
-                    "获得: 金币x" + coins.ToString(CultureInfo.InvariantCulture) + "！";
+                    "获得: 金币x" + GameUtil.NumToString(coins) + "！";
         ShowPage<OfflineViewLogic>(shown + "_" + ZemEngine.EToString(coins));
     }
 
@@ -184,7 +184,7 @@ public class GameViewLogic : ZemUIPage
             return;
         }
 
-        GameUtil.ShowMessage("工厂离线产出齿轮x" + total.Value.ToString(CultureInfo.InvariantCulture), false);
+        GameUtil.ShowMessage("工厂离线产出齿轮x" + GameUtil.NumToString(total.Value), false);
     }
 
     public void checkMaterialShop(long offlineTime) => IdleEconomy.RefreshMaterialShop(GameUtil.NowTick());

@@ -105,9 +105,9 @@ public class OfflineViewLogic : ZemUIPage
     /// </summary>
     private static string withTotal(string text, long latest, long total)
     {
-        var shown = "金币x" + latest.ToString(CultureInfo.InvariantCulture);
+        var shown = "金币x" + GameUtil.NumToString(latest);
         var at = text.LastIndexOf(shown, StringComparison.Ordinal);
-        var sum = "金币x" + total.ToString(CultureInfo.InvariantCulture);
+        var sum = "金币x" + GameUtil.NumToString(total);
         return at < 0
             ? text + "\r\n合计: " + sum
             : text[..at] + sum + text[(at + shown.Length)..];
@@ -119,7 +119,7 @@ public class OfflineViewLogic : ZemUIPage
         coins = 0;
         GameUtil.AddResourceCount(3, amount);
         NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
-        GameUtil.ShowMessage("领取成功，获得金币x" + amount, false);
+        GameUtil.ShowMessage("领取成功，获得金币x" + GameUtil.NumToString(amount), false);
         Close();
     }
 }

@@ -40,11 +40,11 @@ public static partial class GameUtil
         AddResourceCount(id, count);
     }
 
-    /// <summary>The reward's name and amount, 金币x500 for 3_500.</summary>
+    /// <summary>The reward's name and amount, 金币x500 for 3_500 and 金币x130万 for 3_1300000, as the top bar counts.</summary>
     public static string GetDesc(string str)
     {
         var (id, count) = ParseReward(str);
-        return RewardNames[id] + "x" + count.ToString(CultureInfo.InvariantCulture);
+        return RewardNames[id] + "x" + NumToString(count);
     }
 
     /// <summary>True once power-station level <paramref name="id"/> has been won; features open behind levels.</summary>

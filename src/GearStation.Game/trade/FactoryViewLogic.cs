@@ -188,7 +188,7 @@ public class FactoryViewLogic : ZemUIPage
         cacheResource.FastPersist();
         mFactories = cacheFactory.GetAllFactorys();
         updateComp(comp_Factorys[index]!, index);
-        GameUtil.ShowMessage("获得齿轮 x" + output.ToString(CultureInfo.InvariantCulture), false);
+        GameUtil.ShowMessage("获得齿轮 x" + GameUtil.NumToString(output), false);
         NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
         NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.UpdatePower, null));
     }

@@ -79,7 +79,7 @@ public sealed class ExploreBattleTests
         Assert.Equal(
             new[] { seconds[0] + " team " + logs[0].Damage, seconds[1] + " monster " + logs[1].Damage, seconds[2] + " team " + logs[2].Damage, seconds[3] + " win" },
             screen.Played);
-        Assert.Equal("探索成功！\r\n\r\n获得金币x1300000", screen.Result);
+        Assert.Equal("探索成功！\r\n\r\n获得金币x130万", screen.Result);
         Assert.Equal(100 - logs[1].Damage, screen.Battle.playerHp);
         Assert.Equal("0/40", ExploreBattle.hpText(screen.Battle.enemyHp, screen.Battle.enemyMaxHp));
         Assert.Equal(0f, ExploreBattle.hpFill(screen.Battle.enemyHp, screen.Battle.enemyMaxHp));

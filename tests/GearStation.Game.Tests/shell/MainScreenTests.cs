@@ -20,7 +20,7 @@ public sealed class MainScreenTests : IDisposable
 
         shell.EnterGame();
 
-        Assert.Equal("离线时长: 08:00:00\r\n(最多8小时)\r\n\r\n获得: 金币x864000！", shell.OfflineText());
+        Assert.Equal("离线时长: 08:00:00\r\n(最多8小时)\r\n\r\n获得: 金币x86.4万！", shell.OfflineText());
         Assert.Equal(480 * 4 * 0.4, Caches.GetCache<CacheFactory>().GetOutputById(1));
         Assert.Contains("工厂离线产出齿轮x768", shell.Toasts());
         Assert.True(shell.Game.IsOpen<MainViewLogic>());

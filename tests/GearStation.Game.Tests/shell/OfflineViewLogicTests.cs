@@ -13,7 +13,7 @@ public sealed class OfflineViewLogicTests : IDisposable
 
     /// <summary>The page data exactly as the main screen builds it.</summary>
     public static string PageData(string duration, long coins) =>
-        "离线时长: " + duration + "\r\n(最多8小时)\r\n\r\n获得: 金币x" + coins + "！_" + ZemEngine.EToString(coins);
+        "离线时长: " + duration + "\r\n(最多8小时)\r\n\r\n获得: 金币x" + GameUtil.NumToString(coins) + "！_" + ZemEngine.EToString(coins);
 
     private static long Coins() => CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(3);
 
@@ -116,6 +116,15 @@ public sealed class OfflineViewLogicTests : IDisposable
         _game.Show<OfflineViewLogic>(PageData("00:10:00", 600));
         Assert.Equal(600, _game.Page<OfflineViewLogic>().Coins);
         Assert.Equal("离线时长: 00:10:00\r\n(最多8小时)\r\n\r\n获得: 金币x600！", _game.Text(Tip + "/txt_Tip"));
+        _game.Click(Tip + "/btn_Get");
+
+        // A late player's hours away read in 亿 as the top bar does, the sum too.
+        _game.Show<OfflineViewLogic>(PageData("08:00:00", 266730184));
+        Assert.Equal("离线时长: 08:00:00\r\n(最多8小时)\r\n\r\n获得: 金币x2.66亿！", _game.Text(Tip + "/txt_Tip"));
+        _game.Show<OfflineViewLogic>(PageData("00:10:00", 40000000));
+        Assert.Equal("离线时长: 00:10:00\r\n(最多8小时)\r\n\r\n获得: 金币x3.06亿！", _game.Text(Tip + "/txt_Tip"));
+        _game.Click(Tip + "/btn_Get");
+        Assert.Equal("领取成功，获得金币x3.06亿", Toasts.Of(_game)[^1]);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class TimeAwayTests : IDisposable
         shell.Game.SleepFor(TimeSpan.FromHours(1));
         shell.Settle();
 
-        Assert.Equal("离线时长: 01:00:00\r\n(最多8小时)\r\n\r\n获得: 金币x18000！", shell.OfflineText());
+        Assert.Equal("离线时长: 01:00:00\r\n(最多8小时)\r\n\r\n获得: 金币x1.8万！", shell.OfflineText());
 
         // The factory boost doubles the hour's gears and runs down by the hour, once.
         Assert.Contains(GearToast + "480", shell.Toasts());
