@@ -21,6 +21,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     // Indices are 16-bit and relative to their segment's first vertex, so a segment holds at most this many.
     private const int MaxSegmentVertices = short.MaxValue;
 
+    // Shapes outside a region that a draw call still takes along rather than being split in two.
+    private const int RunGap = 48;
+
     private readonly BasicEffect _effect;
     private readonly List<Segment> _segments = [];
     private List<DrawnItem> _items = [];
@@ -200,21 +203,39 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         var starts = CollectionsMarshal.AsSpan(_itemIndexStart);
         var end = s.FirstItem + s.ItemCount;
         var run = -1;
-        for (var k = s.FirstItem; k <= end; k++)
+        var last = -1;
+        for (var k = s.FirstItem; k < end; k++)
         {
-            var touches = k < end && items[k].Bounds.Intersects(clip);
-            if (touches && run < 0)
+            if (!items[k].Bounds.Intersects(clip))
+            {
+                continue;
+            }
+
+            // A call has a cost of its own: a short stretch of shapes outside goes along in the run.
+            if (run >= 0 && k - last > RunGap)
+            {
+                DrawRange(s, run, starts[last + 1]);
+                run = -1;
+            }
+
+            if (run < 0)
             {
                 run = starts[k];
             }
-            else if (!touches && run >= 0)
-            {
-                var stop = k < end ? starts[k] : s.IndexStart + s.IndexCount;
-                GraphicsDevice.DrawIndexedPrimitives(PrimitiveType.TriangleList, s.VertexStart, run, (stop - run) / 3);
-                DrawCalls++;
-                run = -1;
-            }
+
+            last = k;
         }
+
+        if (run >= 0)
+        {
+            DrawRange(s, run, last + 1 < end ? starts[last + 1] : s.IndexStart + s.IndexCount);
+        }
+    }
+
+    private void DrawRange(in Segment s, int firstIndex, int stopIndex)
+    {
+        GraphicsDevice.DrawIndexedPrimitives(PrimitiveType.TriangleList, s.VertexStart, firstIndex, (stopIndex - firstIndex) / 3);
+        DrawCalls++;
     }
 
     /// <summary>
