@@ -48,16 +48,28 @@ catch (DirectoryNotFoundException e)
 
 Platform.Folders = folders;
 
-GameSettings settings;
-try
+// The command line was read once above; its --settings file is laid over the shipped one here.
+// Reading it is the run's first JSON and a good part of the start-up goes on warming the reader,
+// so it goes on beside the window's creation and is joined before anything is drawn; a bad file
+// is shown on the failure card and ends the run with code 2.
+StartupMarks.Mark("main");
+var settingsLoad = Task.Run(() =>
 {
-    // The command line was read once above; its --settings file is laid over the shipped one here.
-    settings = GameSettings.Current = GameSettings.Load(GameSettings.ShippedPath, options.SettingsFile);
-}
-catch (GameSettingsException e)
+    var loaded = GameSettings.Load(GameSettings.ShippedPath, options.SettingsFile);
+    StartupMarks.Mark("settings");
+    return loaded;
+});
+string? SettingsProblem()
 {
-    Console.Error.WriteLine(e.Message);
-    return 2;
+    try
+    {
+        GameSettings.Current = settingsLoad.GetAwaiter().GetResult();
+        return null;
+    }
+    catch (GameSettingsException e)
+    {
+        return e.Message;
+    }
 }
 
 // The log goes beside the saves as well as to the console, so a player's report can include it.
@@ -69,12 +81,20 @@ Log.AddSink(logFile);
 // Moving a save in or out works on the data folder alone and never opens the window.
 if (options.ExportSave != null || options.ImportSave != null)
 {
+    if (SettingsProblem() is { } problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
+    }
+
     return SaveCommand.Run(options);
 }
 
 // The server starts while the window opens, and the game waits for it before its first screen,
 // so the start screen's first request finds it listening.
-var serverStart = Task.Run(() => EmbeddedGameServer.StartIfWanted(settings, folders));
+var serverStart = settingsLoad.ContinueWith(
+    loaded => loaded.IsCompletedSuccessfully ? EmbeddedGameServer.StartIfWanted(loaded.Result, folders) : null,
+    CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 using var audio = new MonoGameAudioBackend(folders.ResourcesPath);
 Platform.Audio = audio;
 Platform.Clipboard = new SdlClipboard();
@@ -84,7 +104,8 @@ using var game = new DesktopGame(options, folders, script, () =>
     serverStart.GetAwaiter().GetResult();
     GuideManager.Instance.autoStart = options.StartsGuide;
     return options.Demo ? SampleScene.Build(UiStyleSheet.Current) : GameStart.Boot(folders);
-});
+}, SettingsProblem);
+
 try
 {
     game.Run();

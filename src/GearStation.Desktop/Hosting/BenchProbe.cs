@@ -158,3 +158,29 @@ public sealed class BenchProbe
                 string.Create(CultureInfo.InvariantCulture, $"  redrawn {_redrawnShare / Math.Max(_drawn, 1) * 100:F0}% of the picture per drawn frame"));
     }
 }
+
+/// <summary>
+/// Moments of the start-up, in milliseconds since the process started, for the benchmark's report:
+/// where the time before the first frame goes.
+/// </summary>
+public static class StartupMarks
+{
+    private static readonly List<(string Name, double Ms)> Marks = [];
+    private static readonly DateTime Started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+
+    public static void Mark(string name)
+    {
+        lock (Marks)
+        {
+            Marks.Add((name, (DateTime.UtcNow - Started).TotalMilliseconds));
+        }
+    }
+
+    public static string Report()
+    {
+        lock (Marks)
+        {
+            return Marks.Count == 0 ? "" : "  start-up: " + string.Join(", ", Marks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Name} {m.Ms:F0}")));
+        }
+    }
+}

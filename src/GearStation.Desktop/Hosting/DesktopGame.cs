@@ -28,6 +28,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly DesktopOptions _options;
     private readonly AppFolders _folders;
     private readonly Func<Canvas?> _start;
+    private readonly Func<string?>? _ready;
+    private string? _readyProblem;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FramePacer _pacer = FramePacer.SixtyHertz();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -71,11 +73,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _failureKeyDown;
 
     /// <param name="start">Builds the game's first screen once the window and its graphics exist; returns the canvas to draw.</param>
-    public DesktopGame(DesktopOptions options, AppFolders folders, IReadOnlyList<ScriptStep>? script, Func<Canvas?> start)
+    /// <param name="ready">
+    /// Joins what start-up began beside the window's creation, before anything is drawn; returns
+    /// why the game cannot start (shown on the failure card, exit code 2), or null.
+    /// </param>
+    public DesktopGame(DesktopOptions options, AppFolders folders, IReadOnlyList<ScriptStep>? script, Func<Canvas?> start, Func<string?>? ready = null)
     {
         _options = options;
         _folders = folders;
         _start = start;
+        _ready = ready;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -143,8 +150,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void Initialize()
     {
+        StartupMarks.Mark("window");
+        _readyProblem = _ready?.Invoke();
         base.Initialize();
         _window.Open();
+        StartupMarks.Mark("placed");
     }
 
     protected override void LoadContent()
@@ -153,7 +163,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _batch = new QuadBatch(GraphicsDevice, _atlas);
         _masks = new ShapeMasks(GraphicsDevice, _atlas);
         _painter = new Painter(_batch, _masks);
+        StartupMarks.Mark("renderer");
         _fonts = FontLibrary.Load(_folders.AssetsPath, _atlas);
+        StartupMarks.Mark("fonts");
         _text = new TextPainter(_fonts, _batch);
         _sprites = new SpriteCache(GraphicsDevice, _folders.ResourcesPath);
         _blit = new SpriteBatch(GraphicsDevice);
@@ -168,12 +180,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     /// </summary>
     private void BootOnce()
     {
-        if (_booted || !_firstFrameShown)
+        if (_booted || !_firstFrameShown || _failure != null)
         {
             return;
         }
 
         _booted = true;
+        if (_readyProblem != null)
+        {
+            // Shown once the window has settled on its size, as any failure of the start.
+            Log.Error("Start-up failed: " + _readyProblem);
+            ShowFailure("游戏无法启动", _readyProblem, 2);
+            return;
+        }
+
         try
         {
             var canvas = _start();
@@ -302,7 +322,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _bench?.Frame(ready: _script == null || _script.Finished);
         if (_bench is { Done: true })
         {
-            Console.WriteLine(_bench.Report("game", _renderer) + _bench.Parts());
+            Console.WriteLine(_bench.Report("game", _renderer) + _bench.Parts() + StartupMarks.Report());
             Quit(0, null);
         }
 
@@ -317,6 +337,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private void RecordFrame()
     {
         var (width, height) = (GameArea().Width, GameArea().Height);
+        if (!_firstFrameShown)
+        {
+            StartupMarks.Mark("record");
+        }
+
         var recordStart = BenchProbe.Begin();
         _batch.Begin(width, height);
         var canvas = Canvas.main;
