@@ -103,13 +103,12 @@ public static class Calibrator
     }
 
     /// <summary>
-    /// The gears the designed player brings: what the factory gave by the time the level fell due,
-    /// or, where the late enemy outgrows the economy, what the player waits for before attacking.
+    /// The gears the designed player brings: what the factory gave by the time the level fell due.
     /// </summary>
     public static long GearsOf(PowerPacing pacing, int level)
     {
         var state = pacing.States[level - 1];
-        return (long)Math.Max(state.Gears, level > PowerDesign.SteepFrom ? state.Count / PowerDesign.WinShare : 0);
+        return (long)state.Gears;
     }
 
     /// <summary>Pools the testing levels' measures by the median ratio and keeps the counts rising.</summary>
@@ -138,7 +137,7 @@ public static class Calibrator
                     ? window[window.Count / 2]
                     : (window[(window.Count / 2) - 1] + window[window.Count / 2]) / 2;
                 count = Curve.Significant(median * GearsOf(pacing, level), PowerDesign.CountDigits);
-                count = Math.Max(count, previous);
+                count = Math.Max(count, Curve.NextAbove(previous, PowerDesign.CountDigits));
 
                 // The median may round a closing enemy up past the player; the cap rises with the
                 // level, so it never undercuts the level before.

@@ -39,9 +39,13 @@ public sealed record PlayResult(
     long Gears,
     long Coins,
     int FactoryLevel,
-    long CoinsPerSecond)
+    long CoinsPerSecond,
+    long EndSeconds)
 {
     public int Level => Wins.Count == 0 ? 0 : Wins[^1].Level;
+
+    /// <summary>Hours of the clock actually played: less than asked when the last station fell first.</summary>
+    public double ClockHours => EndSeconds / 3600.0;
 }
 
 /// <summary>
@@ -58,7 +62,10 @@ public sealed class PlayBot
     /// <summary>The played time in which no stretch without a win should pass ten minutes.</summary>
     public const long EarlySeconds = 7200;
 
-    /// <summary>After a loss the bot fights the level again once its gears have grown by this share.</summary>
+    /// <summary>After a loss the bot fights again at once, up to this many battles in a row at one gear count…</summary>
+    public const int BattlesInARow = 3;
+
+    /// <summary>…and after that once its gears have grown by this share.</summary>
     public const double RetryGrowth = 0.01;
 
     private readonly PlayPolicy _policy;
@@ -79,6 +86,7 @@ public sealed class PlayBot
     private int _battles;
     private int _tries;
     private long _lastTryGears;
+    private int _inARow;
     private long _offlineCoins;
     private long _offlineGears;
     private long _coinsEarned;
@@ -154,7 +162,7 @@ public sealed class PlayBot
             _policy, _seed, hours, _wins.ToList(), _unlocks.ToList(), _longest, _longestEarly, _sessions, _battles, _played,
             _offlineCoins, _offlineGears, _coinsEarned, _gearsMade,
             resources.GetResourceCount(CacheResource.Gear), resources.GetResourceCount(CacheResource.Coin),
-            caches.GetCache<CacheFactory>().GetLevelById(1), IdleEconomy.CoinRate());
+            caches.GetCache<CacheFactory>().GetLevelById(1), IdleEconomy.CoinRate(), _finished ? now : (long)Math.Round(hours * 3600));
     }
 
     private long now => (_clock.NowMilliseconds - _start) / 1000;
@@ -297,7 +305,17 @@ public sealed class PlayBot
 
             var gears = CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.Gear);
             var enemy = row.EnemyCount();
-            if (gears < enemy || (_tries > 0 && gears < _lastTryGears * (1 + RetryGrowth)))
+            if (gears < enemy)
+            {
+                return;
+            }
+
+            if (_tries > 0 && gears >= _lastTryGears * (1 + RetryGrowth))
+            {
+                _inARow = 0;
+            }
+
+            if (_inARow >= BattlesInARow)
             {
                 return;
             }
@@ -346,7 +364,11 @@ public sealed class PlayBot
     {
         _battles++;
         _tries++;
-        _lastTryGears = gears;
+        _inARow++;
+        if (_inARow == 1)
+        {
+            _lastTryGears = gears;
+        }
         var ai = new AIManager(new SeededRandom(unchecked((_seed * 1_000_003) + (level * 7919) + _tries)));
         var battle = new PowerBattle(level, ai);
         var result = BattleState.Running;
@@ -380,6 +402,7 @@ public sealed class PlayBot
             level, now, _played, gears, enemy, CacheManager.Instance.GetCache<CacheFactory>().GetLevelById(1), IdleEconomy.CoinRate(),
             _tries, (double)frame / HeadlessBattle.FramesPerSecond, _coinsEarned, _gearsMade));
         _tries = 0;
+        _inARow = 0;
         _lastTryGears = 0;
         foreach (var unlock in _pending.Where(u => u.Level == level))
         {

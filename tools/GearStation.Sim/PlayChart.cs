@@ -57,7 +57,7 @@ public static class PlayChart
         var pixels = new byte[Width * Height * 4];
         fill(pixels, 0, 0, Width, Height, (255, 255, 255));
 
-        var maxHours = Math.Max(1, runs.Max(r => r.Hours));
+        var maxHours = Math.Max(1, runs.Max(r => r.ClockHours));
         var inDays = maxHours > 72;
         var unit = inDays ? 24.0 : 1.0;
         var xMax = niceCeiling(maxHours / unit);
@@ -104,7 +104,7 @@ public static class PlayChart
                 (px, py) = (x, y);
             }
 
-            line(pixels, px, py, X(runs[i].Hours), py, colour);
+            line(pixels, px, py, X(runs[i].ClockHours), py, colour);
             var legendY = Top + 10 + (i * 22);
             fill(pixels, Left + 20, legendY + 4, 24, 6, colour);
             text(pixels, Left + 52, legendY, runs[i].Policy.Name, (40, 40, 40));

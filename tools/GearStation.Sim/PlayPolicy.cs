@@ -22,8 +22,15 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
     public long SessionSeconds => AlwaysOpen ? long.MaxValue : (long)Math.Round(SessionMinutes * 60);
 
     public static readonly PlayPolicy Active = new("active", 0, 0, 60);
-    public static readonly PlayPolicy Casual = new("casual", 3, 10, 60);
-    public static readonly PlayPolicy Idle = new("idle", 1, 10, 60);
+    public static readonly PlayPolicy Casual = FromPattern("casual");
+    public static readonly PlayPolicy Idle = FromPattern("idle");
+
+    /// <summary>The session patterns the design's targets are stated for.</summary>
+    private static PlayPolicy FromPattern(string name)
+    {
+        var pattern = GearStation.TableGen.PowerDesign.Patterns.Single(p => p.Name == name);
+        return new PlayPolicy(name, pattern.SessionsPerDay, pattern.SessionMinutes, 60);
+    }
 
     /// <summary>The named pattern with any of --sessions-per-day, --session-minutes and --glance-seconds laid over it.</summary>
     public static PlayPolicy From(Options options)

@@ -17,7 +17,7 @@ public static class PlayReport
         yield return "policy   " + r.Policy.Describe();
         yield return "seed     " + r.Seed + ", " + F(r.Hours) + " h of the clock";
         yield return "";
-        yield return "    time   level        gears        enemy  factory     coins/h     gears/h  tries  battle s";
+        yield return "    time   level              gears              enemy     factory          coins/h          gears/h  tries  battle s";
         var unlocks = new Queue<Unlock>(r.Unlocks);
         var last = r.Level;
         foreach (var w in r.Wins)
@@ -31,7 +31,7 @@ public static class PlayReport
             {
                 yield return string.Format(
                     CultureInfo.InvariantCulture,
-                    "{0,8} {1,7} {2,12} {3,12} {4,8} {5,11} {6,11} {7,6} {8,9:F1}",
+                    "{0,8} {1,7} {2,18} {3,18} {4,11} {5,16} {6,16} {7,6} {8,9:F1}",
                     Time(w.Seconds), w.Level, Big(w.Gears), Big(w.Enemy), w.FactoryLevel, Big(w.CoinsPerSecond * 3600), Big(w.FactoryLevel * 60L), w.Tries, w.BattleSeconds);
             }
 
@@ -42,7 +42,12 @@ public static class PlayReport
         }
 
         yield return "";
-        var hours = r.Hours;
+        var hours = Math.Max(r.ClockHours, 1.0 / 3600);
+        if (r.ClockHours < r.Hours)
+        {
+            yield return "the last station fell at " + Time(r.EndSeconds);
+        }
+
         yield return "sessions          " + r.Sessions + ", open " + F(r.PlayedSeconds / 3600.0) + " h in all";
         yield return "battles           " + r.Battles + " (" + (r.Battles - r.Wins.Count) + " lost)";
         yield return "coins per hour    " + Big((long)(r.CoinsEarned / hours)) + " on average (" + Big(r.OfflineCoins) + " of " + Big(r.CoinsEarned) + " paid for time away)";
@@ -71,7 +76,7 @@ public static class PlayReport
         return sb.ToString();
     }
 
-    private static string unlockLine(Unlock u) => "  " + Time(u.Seconds) + "  unlocked by level " + u.Level + ": " + u.What;
+    private static string unlockLine(Unlock u) => Time(u.Seconds).PadLeft(8) + "  unlocked by level " + u.Level + ": " + u.What;
 
     private static string wait(IdleStretch s) =>
         s.Seconds == 0 ? "none" : F(s.Seconds / 60.0) + " min (from " + Time(s.StartSeconds) + ", " + F(s.StartPlayedSeconds / 3600.0) + " h into play)";

@@ -53,4 +53,18 @@ public static class Curve
         var unit = (long)Math.Pow(10, magnitude);
         return (long)Math.Round(value / unit, MidpointRounding.AwayFromZero) * unit;
     }
+
+    /// <summary>The smallest number above <paramref name="previous"/> that has at most <paramref name="digits"/> significant digits.</summary>
+    public static long NextAbove(long previous, int digits)
+    {
+        var next = previous + 1;
+        var magnitude = (int)Math.Floor(Math.Log10(Math.Max(1, next))) + 1 - digits;
+        if (magnitude <= 0)
+        {
+            return next;
+        }
+
+        var unit = (long)Math.Pow(10, magnitude);
+        return (next + unit - 1) / unit * unit;
+    }
 }

@@ -52,15 +52,10 @@ public sealed class PowerPacing
 
             economy.RunUntil(due);
             var gearsAtDue = economy.Gears;
-            var count = level <= PowerDesign.SteepFrom
-                ? Curve.Significant(gearsAtDue * Curve.Linear(PowerDesign.EnemyShare, level), PowerDesign.CountDigits)
-                : Curve.Significant(previous * Curve.Geometric(PowerDesign.LateGrowthPerLevel, level), PowerDesign.CountDigits);
+            var count = Curve.Significant(gearsAtDue * Curve.Linear(PowerDesign.EnemyShare, level), PowerDesign.CountDigits);
 
             // Each level must ask for more than the last, even where rounding flattens the curve.
-            if (count <= previous)
-            {
-                count = Math.Max(previous + 1, Curve.Significant((previous * 1.01) + 1, PowerDesign.CountDigits));
-            }
+            count = Math.Max(count, Curve.NextAbove(previous, PowerDesign.CountDigits));
 
             previous = count;
             var state = (Minute: economy.Minute, Factory: economy.Factory, Income: economy.Income);

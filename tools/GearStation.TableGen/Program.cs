@@ -52,7 +52,9 @@ finally
 
 if (report)
 {
-    PacingReport.Print(Console.Out, PowerPacing.Run(), calibration);
+    var pacing = PowerPacing.Run();
+    PacingReport.Print(Console.Out, pacing, calibration);
+    SessionPacing.Print(Console.Out, TableGenerator.Power(pacing, calibration));
 }
 
 if (check)

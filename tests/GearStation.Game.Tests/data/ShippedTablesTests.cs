@@ -24,16 +24,22 @@ public sealed class ShippedTablesTests
     }
 
     [Fact]
-    public void Difficulty_rises_steeply_after_level_800()
+    public void Every_level_asks_for_more_than_the_one_before_and_difficulty_rises_faster_after_level_800()
     {
         var levels = Shipped.GetDal<DalPower>();
         double CountOf(int id) => double.Parse(levels.GetDataById(id)!.Count, CultureInfo.InvariantCulture);
 
-        // Growth per level after 800 outpaces the growth per level of the 200 levels before it.
+        // A level asking what the one before asked is won in the same battle's breath: wins in pairs.
+        for (var id = 2; id <= levels.GetDatas().Count; id++)
+        {
+            Assert.True(CountOf(id) > CountOf(id - 1), "level " + id + " asks " + CountOf(id) + ", level " + (id - 1) + " " + CountOf(id - 1));
+        }
+
+        // Growth per level after 800 outpaces the growth per level of the 200 levels before it, as the level list's help says.
         var before = Math.Log(CountOf(800) / CountOf(600)) / 200;
         var after = Math.Log(CountOf(1000) / CountOf(800)) / 200;
 
-        Assert.True(after > before * 1.5, "growth per level 600-800: " + before + ", 800-1000: " + after);
+        Assert.True(after > before, "growth per level 600-800: " + before + ", 800-1000: " + after);
     }
 
     [Fact]

@@ -7,7 +7,9 @@ namespace GearStation.TableGen;
 /// the area's ordinary monsters fall in about five blows and need about eight to bring the mecha
 /// down, and the boss (always the last spot) is a real fight. Spots pay coins only, since the
 /// one-key exploration adds every award up as coins: about five minutes of the station income a
-/// player has when the area opens, more for harder spots and three times that for the boss.
+/// player has when the area opens, more for harder spots and three times that for the boss. The
+/// areas open at stations spread over the whole climb, the last two in its second half, so the
+/// last third of the levels still brings a new area.
 /// </summary>
 public static class ExploreDesign
 {
@@ -118,7 +120,7 @@ public static class ExploreDesign
                 ("法老的宝库", "宝库的机关被你一一破解，满屋的金币闪得睁不开眼。", 0.8),
                 ("驼队驿站", "驼队首领佩服你的勇气，请你护送一程，报酬相当可观。", 0.6),
             ]),
-        new("虚空裂隙", "时空破碎的裂隙，来自虚空的骑士在此巡游。", "1_450", 450, 35,
+        new("虚空裂隙", "时空破碎的裂隙，来自虚空的骑士在此巡游。", "1_500", 500, 35,
             ["voidknight", "sparkwisp", "frostmech"], ["虚空", "暗影", "扭曲", "深渊"],
             ("裂隙守门人", "voidknight"),
             [
@@ -127,7 +129,7 @@ public static class ExploreDesign
                 ("星光碎片", "你收集了一把闪烁的星光碎片，收藏家愿意高价收购。", 0.6),
                 ("虚空商人", "一位神秘商人用金币换走了你一段无关紧要的记忆。", 0.5),
             ]),
-        new("神机核心", "一切机械的起源之地，核心泰坦沉睡在最深处。", "1_600", 600, 45,
+        new("神机核心", "一切机械的起源之地，核心泰坦沉睡在最深处。", "1_750", 750, 45,
             ["coretitan", "voidknight", "stormhawk"], ["神机", "核心", "不朽", "终焉"],
             ("创世泰坦", "coretitan"),
             [

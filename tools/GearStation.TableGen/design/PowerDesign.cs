@@ -12,11 +12,13 @@ namespace GearStation.TableGen;
 /// - Levels 1 to 10 teach: a minute or two each, the enemy well under the starting 1000 gears, so
 ///   the first battles are won with what a new save has and no warning page ever shows.
 /// - Level 50 (exploration, mecha and trading open) falls due after about two hours, level 100
-///   (endless mode) after about a day: the wins pay enough coins that hiring workers and raising
+///   (endless mode) after about fourteen: the wins pay enough coins that hiring workers and raising
 ///   the factory is the obvious thing to do between battles, and the factory then carries the
 ///   gear count past the next enemy.
-/// - From 100 to 800 a level is roughly an hour of idling. After 800 the enemy grows faster than
-///   any economy can follow, as the level list's help text warns: the last levels take days.
+/// - The time a level takes only ever grows: from half an hour at 100 to an hour and
+///   forty minutes at 800, then more steeply, as the level list's help text warns, to four hours at
+///   1000. The last two hundred levels are a climb of about three weeks, not a wall. An always-open
+///   player takes the last station after about two months (<see cref="Targets"/>).
 /// - The enemy home grows a share of its own troops every minute, a share that rises with the
 ///   level, so later stations push back harder than their starting count suggests.
 ///
@@ -43,14 +45,10 @@ public static class PowerDesign
         (1, 0.5),
         (10, 2),
         (50, 4.5),
-        (100, 80),
-        (400, 55),
-        (800, 70),
-        (1000, 70),
+        (100, 30),
+        (800, 100),
+        (1000, 240),
     ];
-
-    /// <summary>Up to this level the enemy follows the model player's gears.</summary>
-    public const int SteepFrom = 800;
 
     /// <summary>Enemy troops as a share of the model player's gears when the level falls due.</summary>
     public static readonly (int Level, double Share)[] EnemyShare =
@@ -58,18 +56,7 @@ public static class PowerDesign
         (1, 0.5),
         (10, 0.8),
         (100, 0.85),
-        (SteepFrom, 0.85),
-    ];
-
-    /// <summary>
-    /// After <see cref="SteepFrom"/> the enemy no longer waits for the player: each level is this
-    /// many times the one before (growth per level three to four times that of the levels before
-    /// 800), and the model player waits for the factory until it holds enough gears to attack.
-    /// </summary>
-    public static readonly (int Level, double Factor)[] LateGrowthPerLevel =
-    [
-        (SteepFrom + 1, 1.008),
-        (1000, 1.032),
+        (LevelCount, 0.85),
     ];
 
     /// <summary>The model player attacks once the enemy is at most this share of its gears.</summary>
@@ -109,8 +96,12 @@ public static class PowerDesign
         (30, 0.5),
     ];
 
-    /// <summary>Enemy counts are shown to players: three significant digits read as a designed number.</summary>
-    public const int CountDigits = 3;
+    /// <summary>
+    /// Enemy counts are shown to players: four significant digits still read as a designed number,
+    /// and unlike three they leave room for every level to ask for more than the one before (three
+    /// digits made neighbouring late levels ask for the same count, so wins came in pairs).
+    /// </summary>
+    public const int CountDigits = 4;
 
     /// <summary>Coins per second of a won station: OccupyPerLevel × level up to the knee, then slower.</summary>
     public const double OccupyPerLevel = 5;
@@ -150,4 +141,33 @@ public static class PowerDesign
         (301, 4),
         (801, 5),
     ];
+
+    /// <summary>
+    /// What the balance bot (tools/GearStation.Sim play) must show, in hours since a new save, for a
+    /// player who never closes the game: the first and last of the thousand levels and the two
+    /// unlocks in between.
+    /// </summary>
+    public static readonly (int Level, double MinHours, double MaxHours)[] Targets =
+    [
+        (50, 1.5, 3),
+        (100, 12, 36),
+        (1000, 45 * 24, 75 * 24),
+    ];
+
+    /// <summary>
+    /// How players who close the game come back, and how much slower than <see cref="Targets"/> they
+    /// may be: a casual player three times a day for ten minutes (every eight hours) at most twice
+    /// the upper bound, a once-a-day player four times. Each return is a cold start: time away pays
+    /// at most eight hours, its gears at the entering share of 0.4. Level 50 falls about two hours
+    /// into the game, and a player who comes back only every eight hours (or every day) can take it
+    /// on a later return at the soonest, so they are held to the targets from level 100 on.
+    /// </summary>
+    public static readonly SessionPattern[] Patterns =
+    [
+        new("casual", 3, 10, 2, 100),
+        new("idle", 1, 10, 4, 100),
+    ];
+
+    /// <summary>Sessions a day of so many minutes, evenly spaced, the slack allowed against the targets, and the first target level it applies to.</summary>
+    public sealed record SessionPattern(string Name, int SessionsPerDay, double SessionMinutes, double Slack, int HeldFrom);
 }

@@ -72,13 +72,36 @@ public sealed class TableGeneratorTests
     }
 
     [Fact]
-    public void The_curve_paces_levels_50_and_100_at_about_two_hours_and_a_day()
+    public void The_curve_paces_the_target_levels_inside_the_targets_for_an_always_open_player()
     {
         var pacing = PowerPacing.Run();
 
-        Assert.InRange(pacing.States[49].Minute / 60, 1.5, 3);
-        Assert.InRange(pacing.States[99].Minute / 60, 18, 30);
+        foreach (var (level, min, max) in PowerDesign.Targets)
+        {
+            Assert.InRange(pacing.States[level - 1].Minute / 60, min, max);
+        }
+
         Assert.True(long.Parse(TableGenerator.Power(pacing, Calibration.None)[0].Count, CultureInfo.InvariantCulture) <= 1000);
+    }
+
+    /// <summary>
+    /// Two stations and a factory of 14 (the start's 100000 coins hired at once): a player away for
+    /// a day is paid eight hours of it, its gears at the entering share, and takes the second
+    /// station on the return that brings them.
+    /// </summary>
+    [Fact]
+    public void The_sessions_model_pays_time_away_capped_and_at_the_entering_share()
+    {
+        var eightHours = 480 * 14 * GameViewLogic.EnterGearRatio;
+        var rows = TableGenerator.Power(PowerPacing.Run(), Calibration.None).Take(3).ToList();
+        (rows[0].Count, rows[0].Award, rows[0].Occupy) = ("1000", "3_0", "3_0");
+        (rows[1].Count, rows[1].Award, rows[1].Occupy) = (((long)(1000 + (14 * 10) + eightHours)).ToString(CultureInfo.InvariantCulture), "3_0", "3_0");
+        rows[2].Count = "999999999999";
+
+        var won = SessionPacing.Run(rows, sessionsPerDay: 1, sessionMinutes: 10, days: 3);
+
+        Assert.Equal([0, 1440], won.Take(2));
+        Assert.True(double.IsNaN(won[2]));
     }
 
     [Fact]
