@@ -16,31 +16,16 @@ namespace GearStation.Desktop.Tests.Smoke;
 public sealed class ComingBackTests : IDisposable
 {
     private readonly XvfbDisplay _display;
-    private readonly string _work = Path.Combine(Path.GetTempPath(), "gs-return-" + Guid.NewGuid().ToString("N"));
+    private readonly WorkFolder _work = new("gs-return");
 
-    public ComingBackTests(XvfbDisplay display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_work);
-    }
+    public ComingBackTests(XvfbDisplay display) => _display = display;
 
-    private string Data => Path.Combine(_work, "data");
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_work, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _work.Dispose();
 
     /// <summary>Opens the player's saves in this process, as the game would, and puts everything back afterwards.</summary>
     private T WithSaves<T>(Func<T> work)
     {
-        Platform.Folders = new AppFolders(Data, AppFolders.FindAssets());
+        Platform.Folders = new AppFolders(_work.Data, AppFolders.FindAssets());
         Singletons.ResetAll();
         GameSettings.UseDefaults();
         try
@@ -58,9 +43,9 @@ public sealed class ComingBackTests : IDisposable
 
     private GameRun Play(string name, string steps, Action<System.Diagnostics.Process>? whileRunning, params string[] extra)
     {
-        var script = Path.Combine(_work, name + ".txt");
+        var script = Path.Combine(_work.Root, name + ".txt");
         File.WriteAllText(script, steps);
-        var run = GameProcess.Run(_display.Display, ["--data-dir", Data, "--script", script, .. extra], TimeSpan.FromSeconds(120), whileRunning: whileRunning);
+        var run = GameProcess.Run(_display.Display, ["--data-dir", _work.Data, "--script", script, .. extra], TimeSpan.FromSeconds(120), whileRunning: whileRunning);
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
         return run;
     }
@@ -68,7 +53,7 @@ public sealed class ComingBackTests : IDisposable
     [Fact]
     public async Task A_new_player_plays_quits_and_comes_back_to_doubled_offline_coins()
     {
-        var settingsShot = Path.Combine(_work, "settings.png");
+        var settingsShot = Path.Combine(_work.Root, "settings.png");
         Play("first", $"""
             wait 1
             click StartViewLogic/node_Start
@@ -119,9 +104,9 @@ public sealed class ComingBackTests : IDisposable
         Assert.Equal((14, 140L), (level, people));
         Assert.True(File.Exists(settingsShot));
 
-        var quick = Path.Combine(_work, "quick-sponsor.json");
+        var quick = Path.Combine(_work.Root, "quick-sponsor.json");
         File.WriteAllText(quick, "{ \"sponsorSeconds\": 1 }");
-        var offlineShot = Path.Combine(_work, "offline.png");
+        var offlineShot = Path.Combine(_work.Root, "offline.png");
         Play("second", $"""
             wait 1
             click StartViewLogic/node_Start
@@ -138,7 +123,7 @@ public sealed class ComingBackTests : IDisposable
 
         await using var server = await GameServerHost.StartAsync(new GameServerOptions
         {
-            DatabasePath = Path.Combine(Data, EmbeddedGameServer.FolderName, EmbeddedGameServer.DatabaseFileName),
+            DatabasePath = Path.Combine(_work.Data, EmbeddedGameServer.FolderName, EmbeddedGameServer.DatabaseFileName),
         });
         using var http = new HttpClient();
         var boards = JsonConvert.DeserializeObject<List<List<MRank>>>(
@@ -159,9 +144,9 @@ public sealed class ComingBackTests : IDisposable
             powers.FastPersist();
             return caches.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin);
         });
-        var offset = Path.Combine(_work, "offset");
+        var offset = Path.Combine(_work.Root, "offset");
         File.WriteAllText(offset, "0");
-        var ready = Path.Combine(_work, "ready.png");
+        var ready = Path.Combine(_work.Root, "ready.png");
 
         // Station 1 pays 5 coins a second. The script takes the offline coins; without the dialog
         // the click fails the run.

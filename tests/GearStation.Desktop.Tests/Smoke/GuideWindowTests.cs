@@ -5,30 +5,17 @@ namespace GearStation.Desktop.Tests.Smoke;
 public sealed class GuideWindowTests : IDisposable
 {
     private readonly XvfbDisplay _display;
-    private readonly string _work = Path.Combine(Path.GetTempPath(), "gs-guide-" + Guid.NewGuid().ToString("N"));
+    private readonly WorkFolder _work = new("gs-guide");
 
-    public GuideWindowTests(XvfbDisplay display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_work);
-    }
+    public GuideWindowTests(XvfbDisplay display) => _display = display;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_work, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _work.Dispose();
 
     private GameRun Play(string name, string steps)
     {
-        var script = Path.Combine(_work, name + ".txt");
+        var script = Path.Combine(_work.Root, name + ".txt");
         File.WriteAllText(script, steps);
-        return GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script, "--guide"], TimeSpan.FromSeconds(120));
+        return GameProcess.Run(_display.Display, ["--data-dir", _work.Data, "--script", script, "--guide"], TimeSpan.FromSeconds(120));
     }
 
     [Fact]

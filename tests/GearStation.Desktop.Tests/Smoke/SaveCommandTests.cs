@@ -7,26 +7,15 @@ namespace GearStation.Desktop.Tests.Smoke;
 [Collection("Window")]
 public sealed class SaveCommandTests : IDisposable
 {
-    private readonly string _work = Path.Combine(Path.GetTempPath(), "gs-savecmd-" + Guid.NewGuid().ToString("N"));
+    private readonly WorkFolder _work = new("gs-savecmd");
 
-    public SaveCommandTests() => Directory.CreateDirectory(_work);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_work, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _work.Dispose();
 
     [Fact]
     public void A_save_exported_from_one_folder_imports_into_another_and_a_broken_one_changes_nothing()
     {
-        var from = Path.Combine(_work, "from");
-        var to = Path.Combine(_work, "to");
+        var from = Path.Combine(_work.Root, "from");
+        var to = Path.Combine(_work.Root, "to");
         using (TestGame.Start(new HeadlessOptions { DataDir = from }))
         {
             CacheManager.Instance.GetCache<CachePlayer>();
@@ -38,14 +27,14 @@ public sealed class SaveCommandTests : IDisposable
             CacheManager.Instance.GetCache<CachePlayer>();
         }
 
-        var text = Path.Combine(_work, "save.txt");
+        var text = Path.Combine(_work.Root, "save.txt");
 
         // No display: neither command may open a window.
         var exported = GameProcess.Run("", ["--data-dir", from, "--export-save", text], TimeSpan.FromSeconds(60));
         Assert.True(exported.ExitCode == 0, exported.Output + exported.Errors);
         Assert.Contains(text, exported.Output);
 
-        var broken = Path.Combine(_work, "broken.txt");
+        var broken = Path.Combine(_work.Root, "broken.txt");
         File.WriteAllText(broken, File.ReadAllText(text)[..200]);
         var before = File.ReadAllBytes(Path.Combine(to, "db", "new_resource"));
         var refused = GameProcess.Run("", ["--data-dir", to, "--import-save", broken], TimeSpan.FromSeconds(60));

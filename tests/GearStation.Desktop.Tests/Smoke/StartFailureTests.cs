@@ -8,30 +8,17 @@ namespace GearStation.Desktop.Tests.Smoke;
 public sealed class StartFailureTests : IDisposable
 {
     private readonly XvfbDisplay _display;
-    private readonly string _work = Path.Combine(Path.GetTempPath(), "gs-failure-" + Guid.NewGuid().ToString("N"));
+    private readonly WorkFolder _work = new("gs-failure");
 
-    public StartFailureTests(XvfbDisplay display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_work);
-    }
+    public StartFailureTests(XvfbDisplay display) => _display = display;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_work, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _work.Dispose();
 
     [Fact]
     public void A_broken_table_is_shown_in_the_window_before_the_game_quits()
     {
         var shipped = Path.Combine(GameProcess.RepositoryRoot, "assets");
-        var assets = Path.Combine(_work, "assets");
+        var assets = Path.Combine(_work.Root, "assets");
         Directory.CreateDirectory(Path.Combine(assets, "StreamingAssets"));
         foreach (var entry in new[] { "res", "fonts", "settings.json" })
         {
@@ -61,7 +48,7 @@ public sealed class StartFailureTests : IDisposable
     [Fact]
     public void A_save_the_system_will_not_hand_over_is_shown_in_the_window_and_left_as_it_was()
     {
-        var saves = Path.Combine(_work, "data", "db");
+        var saves = Path.Combine(_work.Data, "db");
         Directory.CreateDirectory(saves);
         var file = Path.Combine(saves, "new_set");
         File.WriteAllText(file, "kept as it is");
@@ -80,9 +67,9 @@ public sealed class StartFailureTests : IDisposable
     /// <summary>Starts the game, expects it to fail, and checks that its last picture is the failure card.</summary>
     private GameRun Run(IReadOnlyDictionary<string, string?>? environment)
     {
-        var shot = Path.Combine(_work, "failure.png");
+        var shot = Path.Combine(_work.Root, "failure.png");
         var run = GameProcess.Run(_display.Display,
-            ["--data-dir", Path.Combine(_work, "data"), "--screenshot", shot, "--after", "1"],
+            ["--data-dir", _work.Data, "--screenshot", shot, "--after", "1"],
             TimeSpan.FromSeconds(90), environment);
 
         Assert.True(run.ExitCode == 1, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);

@@ -5,31 +5,18 @@ namespace GearStation.Desktop.Tests.Smoke;
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly XvfbDisplay _display;
-    private readonly string _work = Path.Combine(Path.GetTempPath(), "gs-smoke-" + Guid.NewGuid().ToString("N"));
+    private readonly WorkFolder _work = new("gs-smoke");
 
-    public WindowSmokeTests(XvfbDisplay display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_work);
-    }
+    public WindowSmokeTests(XvfbDisplay display) => _display = display;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_work, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _work.Dispose();
 
     [Fact]
     public void Screenshot_of_the_started_game_is_a_full_window_with_a_picture_on_it()
     {
-        var shot = Path.Combine(_work, "start.png");
+        var shot = Path.Combine(_work.Root, "start.png");
         var run = GameProcess.Run(_display.Display,
-            ["--data-dir", Path.Combine(_work, "data"), "--screenshot", shot, "--after", "1.5"],
+            ["--data-dir", _work.Data, "--screenshot", shot, "--after", "1.5"],
             TimeSpan.FromSeconds(90));
 
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
@@ -43,11 +30,11 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void A_script_plays_the_real_game_through_its_window_dialogs_and_name_field_included_without_a_sound_device()
     {
-        var help = Path.Combine(_work, "help.png");
-        var noHelp = Path.Combine(_work, "no-help.png");
-        var typed = Path.Combine(_work, "typed.png");
-        var named = Path.Combine(_work, "named.png");
-        var script = Path.Combine(_work, "play.txt");
+        var help = Path.Combine(_work.Root, "help.png");
+        var noHelp = Path.Combine(_work.Root, "no-help.png");
+        var typed = Path.Combine(_work.Root, "typed.png");
+        var named = Path.Combine(_work.Root, "named.png");
+        var script = Path.Combine(_work.Root, "play.txt");
         File.WriteAllText(script, $"""
             # from the start screen into the factory and its help, then the role dialog
             wait 1.5
@@ -78,7 +65,7 @@ public sealed class WindowSmokeTests : IDisposable
 
         // OpenAL is offered no usable driver, as on a machine without a sound device: the main
         // screen's music then fails to open, and the game must play on in silence.
-        var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(120),
+        var run = GameProcess.Run(_display.Display, ["--data-dir", _work.Data, "--script", script], TimeSpan.FromSeconds(120),
             new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "no-such-driver" });
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
         Assert.Contains("No sound device", run.Output + run.Errors);
@@ -98,9 +85,9 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void On_the_sample_screen_a_script_types_a_chinese_name_and_closes_the_dialog()
     {
-        var typed = Path.Combine(_work, "typed.png");
-        var closed = Path.Combine(_work, "closed.png");
-        var script = Path.Combine(_work, "script.txt");
+        var typed = Path.Combine(_work.Root, "typed.png");
+        var closed = Path.Combine(_work.Root, "closed.png");
+        var script = Path.Combine(_work.Root, "script.txt");
         File.WriteAllText(script, $"""
             wait 0.3
             click TipsViewLogic/node_Panel/input_Name
@@ -114,7 +101,7 @@ public sealed class WindowSmokeTests : IDisposable
             quit
             """);
 
-        var run = GameProcess.Run(_display.Display, ["--demo", "--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(90));
+        var run = GameProcess.Run(_display.Display, ["--demo", "--data-dir", _work.Data, "--script", script], TimeSpan.FromSeconds(90));
 
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
         var before = PngPixels.Load(typed);
@@ -184,7 +171,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void A_script_clicks_widgets_by_name_passes_over_dialogs_that_did_not_come_and_waits_for_pages()
     {
-        var script = Path.Combine(_work, "by-name.txt");
+        var script = Path.Combine(_work.Root, "by-name.txt");
         File.WriteAllText(script, """
             expect StartViewLogic 10
             click StartViewLogic//node_Start
@@ -195,7 +182,7 @@ public sealed class WindowSmokeTests : IDisposable
             quit
             """);
 
-        var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(90));
+        var run = GameProcess.Run(_display.Display, ["--data-dir", _work.Data, "--script", script], TimeSpan.FromSeconds(90));
 
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
     }
@@ -206,9 +193,9 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData("expect PowerSelectViewLogic 0.3", "PowerSelectViewLogic was not shown within 0.3 s (shown: ")]
     public void A_bad_script_ends_the_run_with_its_reason_and_a_failure_code(string step, string reason)
     {
-        var script = Path.Combine(_work, "bad.txt");
+        var script = Path.Combine(_work.Root, "bad.txt");
         File.WriteAllText(script, "wait 0.2\n" + step + "\nquit\n");
-        var run = GameProcess.Run(_display.Display, ["--data-dir", Path.Combine(_work, "data"), "--script", script], TimeSpan.FromSeconds(90));
+        var run = GameProcess.Run(_display.Display, ["--data-dir", _work.Data, "--script", script], TimeSpan.FromSeconds(90));
 
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains(reason, run.Errors);
