@@ -16,6 +16,9 @@ public static class MenuIcons
     {
         yield return ("UI/Menu/menu_power", Disc("#F5B942", Power));
         yield return ("UI/Menu/menu_factory", Disc("#2FA84F", Factory));
+
+        // The factory page's own picture: the same door, drawn at the size that page shows it.
+        yield return ("UI/Menu/menu_factory_large", Disc("#2FA84F", Factory, 176f / Door));
         yield return ("UI/Menu/menu_dailytask", Disc("#3B7DD8", DailyTask));
         yield return ("UI/Menu/menu_achieve", Disc("#B06BE3", Achieve));
         yield return ("UI/Menu/menu_explore", Disc("#E36B5F", Explore));
@@ -31,9 +34,9 @@ public static class MenuIcons
         yield return ("UI/Tab/tab_set", TabIcon(Settings));
     }
 
-    private static Picture Disc(string colour, Action<Toon> picture)
+    private static Picture Disc(string colour, Action<Toon> picture, float scale = 1)
     {
-        var p = new Picture(Door, Door);
+        var p = new Picture(Door, Door, scale);
         var t = new Toon(p);
         var disc = Sdf.Circle(C, C, 48);
         p.Shadow(disc, 0, 3, 6, 0.4f);

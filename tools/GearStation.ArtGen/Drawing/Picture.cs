@@ -2,22 +2,30 @@ namespace GearStation.ArtGen.Drawing;
 
 /// <summary>
 /// A picture being drawn: premultiplied colour per pixel, shapes composited over what is there.
-/// Pixel centres are at half coordinates, y runs down.
+/// Pixel centres are at half coordinates, y runs down. A picture made with a <see cref="Scale"/>
+/// other than 1 is drawn in the coordinates of its design size and comes out that many times as
+/// many pixels across, so a small design can be shown large and stay sharp.
 /// </summary>
 public sealed class Picture
 {
     private readonly float[] _px;
 
-    public Picture(int width, int height)
+    public Picture(int width, int height, float scale = 1)
     {
-        Width = width;
-        Height = height;
-        _px = new float[width * height * 4];
+        Scale = scale;
+        Width = (int)MathF.Round(width * scale);
+        Height = (int)MathF.Round(height * scale);
+        _px = new float[Width * Height * 4];
     }
 
+    /// <summary>Pixels across.</summary>
     public int Width { get; }
 
+    /// <summary>Pixels down.</summary>
     public int Height { get; }
+
+    /// <summary>Pixels per unit of the coordinates shapes are given in.</summary>
+    public float Scale { get; }
 
     /// <summary>
     /// Paints the shape. <paramref name="soft"/> widens the rim to that many pixels (1 = a crisp
@@ -25,20 +33,23 @@ public sealed class Picture
     /// </summary>
     public void Fill(Shape shape, Paint paint, float opacity = 1, float soft = 1)
     {
-        var half = soft / 2;
+        // Distances in pixels: a crisp edge stays one pixel wide at any scale, a soft one grows with the picture.
+        var s = Scale;
+        var edge = soft <= 1 ? soft : soft * s;
+        var half = edge / 2;
         for (var y = 0; y < Height; y++)
         {
-            var py = y + 0.5f;
+            var py = (y + 0.5f) / s;
             for (var x = 0; x < Width; x++)
             {
-                var px = x + 0.5f;
-                var d = shape(px, py);
+                var px = (x + 0.5f) / s;
+                var d = shape(px, py) * s;
                 if (d >= half)
                 {
                     continue;
                 }
 
-                var cover = Math.Clamp(0.5f - d / soft, 0, 1) * opacity;
+                var cover = Math.Clamp(0.5f - d / edge, 0, 1) * opacity;
                 Blend(x, y, paint(px, py), cover);
             }
         }
@@ -57,9 +68,17 @@ public sealed class Picture
     public void Shadow(Shape shape, float dx, float dy, float blur, float opacity = 0.35f) =>
         Fill(Sdf.Move(shape, dx, dy), Paints.Solid(Rgba.Black), opacity, blur);
 
-    /// <summary>Paints a coverage mask (0–1 per pixel) placed with its top-left at (<paramref name="ox"/>, <paramref name="oy"/>).</summary>
+    /// <summary>
+    /// Paints a coverage mask (0–1 per pixel) placed with its top-left at (<paramref name="ox"/>, <paramref name="oy"/>);
+    /// masks are pixels, so only pictures of scale 1 take them.
+    /// </summary>
     public void FillMask(Mask mask, int ox, int oy, Paint paint, float opacity = 1)
     {
+        if (Scale != 1)
+        {
+            throw new InvalidOperationException("A mask is in pixels; draw it on a picture of scale 1.");
+        }
+
         for (var y = 0; y < mask.Height; y++)
         {
             var ty = y + oy;
