@@ -310,33 +310,9 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
         updateSkillComp(comp_Skills[slot], id);
     }
 
-    public void onUpgradeClick(int slot)
-    {
-        AudioManager.Instance.PlayClickEffect();
-        var id = slot + 1;
-        if (!manager!.EnergyIsEnough(manager.GetUpgradeCost(id)))
-        {
-            GameUtil.ShowMessage(EndlessManager.EnergyShort, false);
-            return;
-        }
+    public void onUpgradeClick(int slot) => upgrade(slot, manager!.SkillUpgrade);
 
-        manager.SkillUpgrade(id);
-        afterUpgrade(slot);
-    }
-
-    public void onMaxClick(int slot)
-    {
-        AudioManager.Instance.PlayClickEffect();
-        var id = slot + 1;
-        if (!manager!.EnergyIsEnough(manager.GetUpgradeCost(id)))
-        {
-            GameUtil.ShowMessage(EndlessManager.EnergyShort, false);
-            return;
-        }
-
-        manager.SkillUpgradeMax(id);
-        afterUpgrade(slot);
-    }
+    public void onMaxClick(int slot) => upgrade(slot, manager!.SkillUpgradeMax);
 
     public void onResetClick()
     {
@@ -467,9 +443,19 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
         ShowPage<EndlessAdsViewLogic>();
     }
 
-    private void afterUpgrade(int slot)
+    /// <summary>One level or as many as the energy buys: refused alike when not even one is affordable.</summary>
+    private void upgrade(int slot, Action<int> levelUp)
     {
-        updateSkillComp(comp_Skills[slot], slot + 1);
+        AudioManager.Instance.PlayClickEffect();
+        var id = slot + 1;
+        if (!manager!.EnergyIsEnough(manager.GetUpgradeCost(id)))
+        {
+            GameUtil.ShowMessage(EndlessManager.EnergyShort, false);
+            return;
+        }
+
+        levelUp(id);
+        updateSkillComp(comp_Skills[slot], id);
         var record = manager!.GetEndlessData();
         UpdateEnergy(record);
         UpdateAddSpeed();
