@@ -16,7 +16,7 @@ public class SaveStoreBenchmarks
     private BenchCache _cache = null!;
     private string _text = "";
 
-    [Params(10, 1000)]
+    [Params(10, 1000, 10000)]
     public int Records { get; set; }
 
     [GlobalSetup]

@@ -245,6 +245,32 @@ public class DBCache
         return SaveJson.Serializer.Deserialize<List<DBObj<T>>>(reader) ?? [];
     }
 
+    /// <summary>
+    /// The records of a save file's bytes: decrypted and parsed straight from the bytes, so a big
+    /// save costs about its own size in memory rather than several text copies of it; a file that
+    /// is not plain base64 goes through its text as before.
+    /// </summary>
+    private static List<DBObj<T>> ReadRecords<T>(byte[] content)
+    {
+        var start = content.Length >= 3 && content[0] == 0xEF && content[1] == 0xBB && content[2] == 0xBF ? 3 : 0;
+        var plain = EncodeUtil.Instance.RijndaelDecryptBase64(content.AsSpan(start), out var length);
+        if (plain == null)
+        {
+            return ParseRecords<T>(ZemEngine.Decode(DecodeText(content)));
+        }
+
+        try
+        {
+            using var reader = new StreamReader(new MemoryStream(plain, 0, length, writable: false), EncodeUtil.StrictUtf8, detectEncodingFromByteOrderMarks: false);
+            using var json = new JsonTextReader(reader);
+            return SaveJson.Serializer.Deserialize<List<DBObj<T>>>(json) ?? [];
+        }
+        finally
+        {
+            EncodeUtil.Instance.pool.Return(plain);
+        }
+    }
+
     /// <summary>The file's text as a load reads it: UTF-8, a byte-order mark some editor added skipped.</summary>
     internal static string DecodeText(byte[] content)
     {
@@ -263,7 +289,10 @@ public class DBCache
         records = new OrderedDictionary<string, object>(StringComparer.Ordinal);
         try
         {
-            var list = ParseRecords<T>(ZemEngine.Decode(DecodeText(content)));
+            var list = ReadRecords<T>(content);
+
+            // Sized once: grown by doubling, a big save's tables were copied over and over on the large-object heap.
+            records.EnsureCapacity(list.Count);
             foreach (var obj in list)
             {
                 if (obj?.Key == null)
@@ -296,6 +325,7 @@ public class DBCache
 
     private void Fill(OrderedDictionary<string, object> records)
     {
+        dbObjs.EnsureCapacity(dbObjs.Count + records.Count);
         foreach (var (key, obj) in records)
         {
             dbObjs.Add(key, obj);

@@ -83,7 +83,49 @@ public class EncodeUtil : Singleton<EncodeUtil>
         return StrictUtf8.GetString(plain);
     }
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    /// <summary>
+    /// The plain bytes of a save written as base64 text, decoded from the file's bytes without
+    /// making the file, the cipher and the plain text into strings on the way (each a copy larger
+    /// than the file; a big save's went to the large-object heap). Null when the text is not plain
+    /// base64 (line breaks, damage), for the caller to take <see cref="RijndaelDecrypt"/> instead.
+    /// The plain bytes are not checked as UTF-8 here: <see cref="StrictUtf8"/> does that as they are
+    /// read. They come from <see cref="pool"/>, and go back to it once read.
+    /// </summary>
+    public byte[]? RijndaelDecryptBase64(ReadOnlySpan<byte> base64, out int length)
+    {
+        length = 0;
+        var cipher = pool.Rent(Base64.GetMaxDecodedFromUtf8Length(base64.Length));
+        try
+        {
+            if (Base64.DecodeFromUtf8(base64, cipher, out _, out var written) != OperationStatus.Done)
+            {
+                return null;
+            }
+
+            var plain = pool.Rent(written);
+            try
+            {
+                lock (_gate)
+                {
+                    length = CurrentAes().DecryptEcb(cipher.AsSpan(0, written), plain.AsSpan(0, written), PaddingMode.PKCS7);
+                }
+            }
+            catch
+            {
+                pool.Return(plain);
+                throw;
+            }
+
+            return plain;
+        }
+        finally
+        {
+            pool.Return(cipher);
+        }
+    }
+
+    /// <summary>UTF-8 that refuses bad bytes: a wrong key that happens to leave valid padding must not pass as a save.</summary>
+    internal static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     // The key is read at every call, but building the cipher costs more than a whole small save, so
     // it is rebuilt only when the key text changes.

@@ -129,6 +129,61 @@ public sealed class SaveFormatTests
         Assert.Equal(1, cache.Get("1").Speed);
     }
 
+    public static TheoryData<string, string> StoredForms => new()
+    {
+        // Read straight from the bytes.
+        { "bare", Role },
+        { "with a byte-order mark", "\uFEFF" + Role },
+
+        // Not plain base64: read through its text, as before.
+        { "broken over lines", Role[..40] + "\r\n" + Role[40..] },
+        { "with a trailing line break", Role + "\n" },
+    };
+
+    private const string Role =
+        "MLMQtNDLIDy0bie95gGZcuMnDJ9JuI4YydbKZpnRz/+gKcaLFXq5euZexrLTCru9Tgg97/+CmqrWmYnVeSqMcQqT1wL5FKgl5rv127P9oLMV0Q0YMlugWroUvMVIwup0qutwGsqcYQpt+lNq3Ui7mw==";
+
+    [Theory]
+    [MemberData(nameof(StoredForms))]
+    public void A_save_loads_the_same_whichever_way_its_text_is_stored_and_its_buffers_go_back(string form, string stored)
+    {
+        using var scope = new GameTestScope();
+        DBManager.Instance.OpenDB();
+        var pool = new CountingPool();
+        EncodeUtil.Instance.pool = pool;
+        File.WriteAllText(scope.SaveFolder + "new_role", stored, new UTF8Encoding(false));
+
+        var roles = new TestCache<MRoleRecord>("new_role");
+
+        var role = roles.Get("role_1");
+        Assert.True(role.Name == "机甲一号" && role.Level == 3, form);
+        Assert.Equal(pool.rented, pool.returned);
+    }
+
+    [Fact]
+    public void A_save_under_another_key_is_not_read_as_records_even_from_its_bytes()
+    {
+        using var scope = new GameTestScope();
+        ZemEngine.SetKey("another-key-of-thirty-two-chars!");
+
+        Assert.False(DBCache.TryRead<MRoleRecord>(Encoding.ASCII.GetBytes(Role), out _, out var error));
+        Assert.NotNull(error);
+    }
+
+    private sealed class CountingPool : System.Buffers.ArrayPool<byte>
+    {
+        public int rented;
+        public int returned;
+
+        public override byte[] Rent(int minimumLength)
+        {
+            rented++;
+            return new byte[minimumLength];
+        }
+
+        public override void Return(byte[] array, bool clearArray = false) => returned++;
+    }
+
     [Fact]
     public void A_changed_key_applies_to_the_next_call()
     {
