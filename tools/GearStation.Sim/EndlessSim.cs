@@ -64,6 +64,7 @@ public sealed class EndlessSim : IEndlessView
     private long _diamonds;
     private int _stars;
     private int _wings;
+    private double _taps;
 
     public EndlessSim(EndlessStrategy strategy, double tapsPerSecond, bool watchAds = false)
     {
@@ -131,30 +132,51 @@ public sealed class EndlessSim : IEndlessView
     {
         var steps = (long)Math.Round(minutes * 60 * 1000 / StepMilliseconds);
         var coinsAtStart = CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(3);
-        var taps = 0.0;
-        var record = _manager.GetEndlessData();
         for (long step = 1; step <= steps; step++)
         {
-            _clock.Advance(StepMilliseconds);
-            _manager.onUpdate(StepMilliseconds / 1000f);
-
-            taps += _tapsPerSecond * StepMilliseconds / 1000;
-            for (; taps >= 1; taps--)
-            {
-                _manager.Solicit();
-            }
-
-            // A player glances at the buttons about once a second.
-            if (step % 10 == 0)
-            {
-                decide(record);
-            }
+            Step(step);
         }
 
+        var record = _manager.GetEndlessData();
         var skills = _manager.GetAllSkillDatas().Select(s => s.Level).ToList();
         return new EndlessResult(
             _strategy, minutes, _tapsPerSecond, record.CurPass, record.MaxPass, _resets.Count, _resets.ToList(), _passMinutes.ToList(),
             CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(3) - coinsAtStart, _diamonds, _stars, _wings, record.ResetAdd, skills, record.Energy);
+    }
+
+    /// <summary>Joins a game that is already set up, such as the play bot's, on its manual clock: the endless page opens.</summary>
+    public void Attach(ManualClock clock)
+    {
+        _clock = clock;
+        _start = clock.NowMilliseconds;
+        _manager = EndlessManager.Instance;
+        _manager.onMessage = _ => { };
+        _manager.Init(this);
+    }
+
+    /// <summary>The resets so far, with their passes.</summary>
+    public int Resets => _resets.Count;
+
+    /// <summary>
+    /// One 100 ms step of the open page: the clock moves, the manager ticks, the taps due are made,
+    /// and on every tenth step the player looks at the buttons.
+    /// </summary>
+    public void Step(long step)
+    {
+        _clock.Advance(StepMilliseconds);
+        _manager.onUpdate(StepMilliseconds / 1000f);
+
+        _taps += _tapsPerSecond * StepMilliseconds / 1000;
+        for (; _taps >= 1; _taps--)
+        {
+            _manager.Solicit();
+        }
+
+        // A player glances at the buttons about once a second.
+        if (step % 10 == 0)
+        {
+            decide(_manager.GetEndlessData());
+        }
     }
 
     private void decide(MEndless record)

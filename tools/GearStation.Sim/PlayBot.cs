@@ -40,7 +40,9 @@ public sealed record PlayResult(
     long Coins,
     int FactoryLevel,
     long CoinsPerSecond,
-    long EndSeconds)
+    long EndSeconds,
+    long EndlessCoins,
+    int EndlessResets)
 {
     public int Level => Wins.Count == 0 ? 0 : Wins[^1].Level;
 
@@ -92,6 +94,9 @@ public sealed class PlayBot
     private long _coinsEarned;
     private long _gearsMade;
     private bool _finished;
+    private EndlessSim? _endless;
+    private long _endlessCoins;
+    private long _endlessDay = -1;
 
     public PlayBot(PlayPolicy policy, int seed = 1, string? assetsPath = null)
     {
@@ -162,7 +167,8 @@ public sealed class PlayBot
             _policy, _seed, hours, _wins.ToList(), _unlocks.ToList(), _longest, _longestEarly, _sessions, _battles, _played,
             _offlineCoins, _offlineGears, _coinsEarned, _gearsMade,
             resources.GetResourceCount(CacheResource.Gear), resources.GetResourceCount(CacheResource.Coin),
-            caches.GetCache<CacheFactory>().GetLevelById(1), IdleEconomy.CoinRate(), _finished ? now : (long)Math.Round(hours * 3600));
+            caches.GetCache<CacheFactory>().GetLevelById(1), IdleEconomy.CoinRate(), _finished ? now : (long)Math.Round(hours * 3600),
+            _endlessCoins, _endless?.Resets ?? 0);
     }
 
     private long now => (_clock.NowMilliseconds - _start) / 1000;
@@ -178,6 +184,12 @@ public sealed class PlayBot
         while (!_finished && now < sessionEnd)
         {
             Glance();
+            if (endlessDue())
+            {
+                playEndless(sessionEnd);
+                continue;
+            }
+
             if (_finished || now >= sessionEnd)
             {
                 break;
@@ -188,6 +200,57 @@ public sealed class PlayBot
         }
 
         stretch(now);
+    }
+
+    /// <summary>Once a session, or once a day for a player who never closes the game, after the first look.</summary>
+    private bool endlessDue()
+    {
+        if (_policy.EndlessMinutes <= 0 || !GameUtil.CheckUnlock(PowerSelectViewLogic.EndlessUnlockLevel))
+        {
+            return false;
+        }
+
+        var day = _policy.AlwaysOpen ? now / 86400 : _sessions;
+        if (day == _endlessDay)
+        {
+            return false;
+        }
+
+        _endlessDay = day;
+        return true;
+    }
+
+    /// <summary>
+    /// The endless page open for the policy's minutes (never past the session's end): the game's
+    /// own endless rules on the same save and clock, the main screen's clock paying every second
+    /// underneath. Its reset coins reach the factory at the next look.
+    /// </summary>
+    private void playEndless(long sessionEnd)
+    {
+        if (_endless == null)
+        {
+            _endless = new EndlessSim(EndlessStrategy.TapReset, 3);
+            _endless.Attach(_clock);
+        }
+
+        var coins = CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin);
+        var income = 0L;
+        var seconds = Math.Min((long)Math.Round(_policy.EndlessMinutes * 60), sessionEnd - now);
+        for (long second = 0; second < seconds; second++)
+        {
+            for (var step = 1; step <= 10; step++)
+            {
+                _endless.Step(step);
+            }
+
+            _played++;
+            income += IdleEconomy.CoinRate();
+            OnlineSecond();
+        }
+
+        var gained = CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin) - coins - income;
+        _endlessCoins += gained;
+        _coinsEarned += gained;
     }
 
     /// <summary>

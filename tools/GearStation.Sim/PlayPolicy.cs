@@ -12,7 +12,11 @@ namespace GearStation.Sim;
 /// <param name="SessionsPerDay">Openings a day; 0 for a player who never closes the game.</param>
 /// <param name="SessionMinutes">Minutes each opening lasts (a battle still running is played to its end).</param>
 /// <param name="GlanceSeconds">How often a player with the game open looks at it and acts.</param>
-public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionMinutes, double GlanceSeconds)
+/// <param name="EndlessMinutes">
+/// Once endless mode is open, minutes of each session (of each day for a player who never closes
+/// the game) spent on the endless page, resetting whenever it pays, three taps a second.
+/// </param>
+public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionMinutes, double GlanceSeconds, double EndlessMinutes = 0)
 {
     public bool AlwaysOpen => SessionsPerDay == 0;
 
@@ -56,13 +60,15 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
             throw new ArgumentException("--glance-seconds must be at least 1");
         }
 
+        var endless = options.Real("endless-minutes", 0);
         var custom = sessions != policy.SessionsPerDay || minutes != policy.SessionMinutes || glance != policy.GlanceSeconds;
-        return new PlayPolicy(custom ? policy.Name + "*" : policy.Name, sessions, sessions == 0 ? 0 : minutes, glance);
+        return new PlayPolicy(custom ? policy.Name + "*" : policy.Name, sessions, sessions == 0 ? 0 : minutes, glance, endless);
     }
 
-    public string Describe() => AlwaysOpen
+    public string Describe() => (AlwaysOpen
         ? Name + ": always open, a look every " + F(GlanceSeconds) + " s"
-        : Name + ": " + SessionsPerDay + " sessions a day of " + F(SessionMinutes) + " min, every " + F(PeriodSeconds / 3600.0) + " h, a look every " + F(GlanceSeconds) + " s";
+        : Name + ": " + SessionsPerDay + " sessions a day of " + F(SessionMinutes) + " min, every " + F(PeriodSeconds / 3600.0) + " h, a look every " + F(GlanceSeconds) + " s")
+        + (EndlessMinutes > 0 ? ", " + F(EndlessMinutes) + " min of endless mode a " + (AlwaysOpen ? "day" : "session") : "");
 
     private static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 }

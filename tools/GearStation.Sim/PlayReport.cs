@@ -52,6 +52,11 @@ public static class PlayReport
         yield return "battles           " + r.Battles + " (" + (r.Battles - r.Wins.Count) + " lost)";
         yield return "coins per hour    " + Big((long)(r.CoinsEarned / hours)) + " on average (" + Big(r.OfflineCoins) + " of " + Big(r.CoinsEarned) + " paid for time away)";
         yield return "gears per hour    " + Big((long)(r.GearsMade / hours)) + " on average (" + Big(r.OfflineGears) + " of " + Big(r.GearsMade) + " made while away)";
+        if (r.Policy.EndlessMinutes > 0)
+        {
+            yield return "endless mode      " + Big(r.EndlessCoins) + " coins from " + r.EndlessResets + " resets";
+        }
+
         yield return "at the end        gears " + Big(r.Gears) + ", factory level " + r.FactoryLevel + ", stations pay " + Big(r.CoinsPerSecond * 3600) + " coins/h";
         yield return "longest wait      " + wait(r.Longest) + " with the game open and no station to win";
         yield return "first two hours   " + wait(r.LongestEarly) + " at most (of the first two hours open)";

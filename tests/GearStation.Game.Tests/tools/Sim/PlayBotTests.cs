@@ -129,6 +129,26 @@ public sealed class PlayBotTests
         Assert.Contains("level 10 reached at ", first);
     }
 
+    /// <summary>
+    /// Endless mode on the bot's own save: a quarter of an hour on the page after station 100 brings
+    /// the first reset (pass 9 falls at about ten minutes) and its coins, while the stations keep paying.
+    /// </summary>
+    [Fact]
+    public void Endless_minutes_are_played_on_the_same_save_once_station_100_is_won()
+    {
+        var plain = new PlayBot(PlayPolicy.Active).Run(15);
+        var endless = new PlayBot(PlayPolicy.Active with { EndlessMinutes = 15 }).Run(15);
+
+        Assert.True(plain.Level >= 100, "level " + plain.Level);
+        Assert.Equal(0, plain.EndlessCoins);
+        Assert.True(endless.EndlessResets >= 1, endless.EndlessResets + " resets");
+        Assert.True(endless.EndlessCoins > 0);
+
+        // The main clock ran on underneath: the same time open, and the stations' coins paid through it.
+        Assert.Equal(plain.PlayedSeconds, endless.PlayedSeconds);
+        Assert.InRange(endless.CoinsEarned - endless.EndlessCoins, plain.CoinsEarned * 0.95, plain.CoinsEarned * 1.05);
+    }
+
     [Fact]
     public void The_chart_is_a_picture_of_every_run()
     {
