@@ -32,6 +32,13 @@ public sealed class BlackMarketManager
         _materials = materials;
     }
 
+    /// <summary>The market as the game has it: the shared caches and tables.</summary>
+    public static BlackMarketManager FromGame() => new(
+        CacheManager.Instance.GetCache<CacheResource>(),
+        CacheManager.Instance.GetCache<CacheMaterial>(),
+        DataManager.Instance.GetDal<DalBalckMarket>(),
+        DataManager.Instance.GetDal<DalMaterial>());
+
     /// <summary>What <paramref name="count"/> draws cost: 40, 360 or 3600 diamonds.</summary>
     public static long Cost(int count) => (long)count * (count is 10 or 100 ? BulkPrice : OnePrice);
 

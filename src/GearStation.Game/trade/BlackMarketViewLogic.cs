@@ -29,13 +29,8 @@ public class BlackMarketViewLogic : ZemUIPage
 
     public override void Awake(SceneObject view)
     {
-        var caches = CacheManager.Instance;
         dalBalckMarket = DataManager.Instance.GetDal<DalBalckMarket>();
-        market = new BlackMarketManager(
-            caches.GetCache<CacheResource>(),
-            caches.GetCache<CacheMaterial>(),
-            dalBalckMarket,
-            DataManager.Instance.GetDal<DalMaterial>());
+        market = BlackMarketManager.FromGame();
 
         node_Role = FindNode("node_Role");
         btn_OneTime = Bind(node_Role, "btn_OneTime", onOneTimeClick);

@@ -29,13 +29,8 @@ public class RewardViewLogic : ZemUIPage
 
     public override void Awake(SceneObject view)
     {
-        var caches = CacheManager.Instance;
         dalMaterial = DataManager.Instance.GetDal<DalMaterial>();
-        market = new BlackMarketManager(
-            caches.GetCache<CacheResource>(),
-            caches.GetCache<CacheMaterial>(),
-            DataManager.Instance.GetDal<DalBalckMarket>(),
-            dalMaterial);
+        market = BlackMarketManager.FromGame();
 
         node_Reward = FindNode("node_Reward");
         node_Ten = FindNode(node_Reward, "node_Ten");
