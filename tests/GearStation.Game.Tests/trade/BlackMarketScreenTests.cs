@@ -13,9 +13,7 @@ public sealed class BlackMarketScreenTests : IDisposable
 
     private void OpenFromHome(long diamonds)
     {
-        var resources = ShellGame.Caches.GetCache<CacheResource>();
-        resources.AddResourceCount(CacheResource.Diamond, diamonds - resources.GetResourceCount(CacheResource.Diamond));
-        resources.FastPersist();
+        TradeFixture.PlantDiamonds(diamonds);
         ShellGame.Win(Enumerable.Range(1, 50).ToArray());
         shell.EnterGame();
         shell.Game.Frame();

@@ -12,13 +12,6 @@ public sealed class ExchangeScreenTests : IDisposable
 
     public void Dispose() => shell.Dispose();
 
-    private static void SetDiamonds(long count)
-    {
-        var resources = ShellGame.Caches.GetCache<CacheResource>();
-        resources.AddResourceCount(CacheResource.Diamond, count - resources.GetResourceCount(CacheResource.Diamond));
-        resources.FastPersist();
-    }
-
     /// <summary>Through the home screen's door, with station 50 won and tier 1 rolled at <paramref name="multiple"/>.</summary>
     private void OpenFromHome(int multiple = 11)
     {
@@ -34,7 +27,7 @@ public sealed class ExchangeScreenTests : IDisposable
     [Fact]
     public void An_investment_pays_at_once_shows_in_the_top_bar_and_a_second_one_is_refused()
     {
-        SetDiamonds(600);
+        TradeFixture.PlantDiamonds(600);
         OpenFromHome(11);
         Assert.Equal("1.1倍收益", shell.Game.Text(Tier1 + "txt_Multiple"));
         Assert.Equal("回报钻石x550", shell.Game.Text(Tier1 + "txt_Gain"));
@@ -57,7 +50,7 @@ public sealed class ExchangeScreenTests : IDisposable
     [Fact]
     public void A_refresh_goes_through_the_video_and_the_last_one_is_refused_before_any_video()
     {
-        SetDiamonds(600);
+        TradeFixture.PlantDiamonds(600);
         OpenFromHome();
         var sdk = HandAdSdk.Install();
         shell.Game.Click(Tier1 + "btn_In");
@@ -89,7 +82,7 @@ public sealed class ExchangeScreenTests : IDisposable
     {
         shell.Dispose();
         shell = new ShellGame(new DateTimeOffset(2026, 3, 1, 23, 59, 57, TimeSpan.Zero));
-        SetDiamonds(600);
+        TradeFixture.PlantDiamonds(600);
         OpenFromHome();
         shell.Game.Click(Tier1 + "btn_In");
         ShellGame.Caches.GetCache<CacheBusinessRefresh>().SetTimes(0);

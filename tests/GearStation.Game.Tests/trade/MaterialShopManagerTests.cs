@@ -17,15 +17,6 @@ public sealed class MaterialShopManagerTests : IDisposable
 
     private static long Now => GameUtil.NowTick();
 
-    private static long Diamonds => ExploreSave.Cache<CacheResource>().GetResourceCount(CacheResource.Diamond);
-
-    private static void PlantDiamonds(long count)
-    {
-        var resources = ExploreSave.Cache<CacheResource>();
-        resources.AddResourceCount(CacheResource.Diamond, count - resources.GetResourceCount(CacheResource.Diamond));
-        resources.FastPersist();
-    }
-
     /// <summary>Puts business row <paramref name="rowId"/> in slot 0 and builds the shop's rules over the game's caches.</summary>
     private MaterialShopManager Shop(int? rowId = null)
     {
@@ -54,7 +45,7 @@ public sealed class MaterialShopManagerTests : IDisposable
     {
         var row = DataManager.Instance.GetDal<DalBusiness>().GetDataById(rowId)!;
         var material = DataManager.Instance.GetDal<DalMaterial>().GetDataById(row.MaterialId)!;
-        PlantDiamonds(row.Cost + 5);
+        TradeFixture.PlantDiamonds(row.Cost + 5);
         var shop = Shop(rowId);
         var guid = shop.mBusinesses[0].Guid!;
 
@@ -72,7 +63,7 @@ public sealed class MaterialShopManagerTests : IDisposable
 
         // Everything above was saved: read back from the files it is the same.
         SaveFolder.Reload();
-        Assert.Equal(5, Diamonds);
+        Assert.Equal(5, TradeFixture.Diamonds);
         var pieces = ExploreSave.Cache<CacheMaterial>().GetAllMaterials();
         Assert.Equal(row.Count, pieces.Count);
         Assert.All(pieces, p => Assert.Equal(row.MaterialId, p.Id));
@@ -85,7 +76,7 @@ public sealed class MaterialShopManagerTests : IDisposable
     public void A_lot_the_player_cannot_pay_for_is_refused_and_changes_nothing()
     {
         var row = DataManager.Instance.GetDal<DalBusiness>().GetDataById(7)!;
-        PlantDiamonds(row.Cost - 1);
+        TradeFixture.PlantDiamonds(row.Cost - 1);
         var shop = Shop(7);
         var guid = shop.mBusinesses[0].Guid!;
 
@@ -93,7 +84,7 @@ public sealed class MaterialShopManagerTests : IDisposable
         var outcome = shop.Buy(guid);
 
         Assert.Equal(ShopOutcome.Refused("钻石数量不够啦，快去收集吧！"), outcome);
-        Assert.Equal(row.Cost - 1, Diamonds);
+        Assert.Equal(row.Cost - 1, TradeFixture.Diamonds);
         Assert.Empty(ExploreSave.Cache<CacheMaterial>().GetAllMaterials());
         Assert.True(shop.Describe(0)!.OnSale);
         Assert.Empty(_told);
@@ -103,7 +94,7 @@ public sealed class MaterialShopManagerTests : IDisposable
     [Fact]
     public void A_lot_redrawn_while_its_confirmation_was_open_is_not_sold()
     {
-        PlantDiamonds(10_000);
+        TradeFixture.PlantDiamonds(10_000);
         var shop = Shop(1);
         var agreed = shop.mBusinesses[0].Guid!;
         Assert.True(shop.Refresh().Done);
@@ -111,7 +102,7 @@ public sealed class MaterialShopManagerTests : IDisposable
         var outcome = shop.Buy(agreed);
 
         Assert.Equal(ShopOutcome.Refused(MaterialShopManager.GoneMessage), outcome);
-        Assert.Equal(10_000 - MaterialShopManager.RefreshCost, Diamonds);
+        Assert.Equal(10_000 - MaterialShopManager.RefreshCost, TradeFixture.Diamonds);
         Assert.Empty(ExploreSave.Cache<CacheMaterial>().GetAllMaterials());
     }
 
@@ -159,18 +150,18 @@ public sealed class MaterialShopManagerTests : IDisposable
     public void The_paid_refresh_needs_twenty_diamonds_and_leaves_the_automatic_redraw_where_it_was()
     {
         var tick = ExploreSave.Cache<CacheRefresh>().GetRefreshTick();
-        PlantDiamonds(19);
+        TradeFixture.PlantDiamonds(19);
         var shop = Shop();
         var before = shop.mBusinesses.Select(l => l.Guid).ToList();
 
         Assert.Equal(ShopOutcome.Refused(MaterialShopManager.NoDiamondsMessage), shop.Refresh());
         Assert.Equal(before, shop.mBusinesses.Select(l => l.Guid));
-        Assert.Equal(19, Diamonds);
+        Assert.Equal(19, TradeFixture.Diamonds);
 
-        PlantDiamonds(20);
+        TradeFixture.PlantDiamonds(20);
         Assert.Equal(ShopOutcome.Success("刷新成功！"), shop.Refresh());
 
-        Assert.Equal(0, Diamonds);
+        Assert.Equal(0, TradeFixture.Diamonds);
         Assert.Equal(["lots"], _told);
         Assert.Equal(1, _currencyPushes);
         Assert.Equal(6, shop.mBusinesses.Count);

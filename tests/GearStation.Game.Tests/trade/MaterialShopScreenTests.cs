@@ -9,13 +9,6 @@ public sealed class MaterialShopScreenTests : IDisposable
 
     public void Dispose() => shell.Dispose();
 
-    private static void SetDiamonds(long count)
-    {
-        var resources = ShellGame.Caches.GetCache<CacheResource>();
-        resources.AddResourceCount(CacheResource.Diamond, count - resources.GetResourceCount(CacheResource.Diamond));
-        resources.FastPersist();
-    }
-
     /// <summary>Through the home screen's door, with business row <paramref name="rowId"/> in the first slot.</summary>
     private void OpenFromHome(int rowId)
     {
@@ -31,7 +24,7 @@ public sealed class MaterialShopScreenTests : IDisposable
     [Fact]
     public void A_lot_is_bought_after_the_question_and_then_shows_sold_out()
     {
-        SetDiamonds(500);
+        TradeFixture.PlantDiamonds(500);
         OpenFromHome(7);
         Assert.Equal("钛合金装甲", shell.Game.PlainText(Slot1 + "img_NamePlate/txt_Name"));
         Assert.Equal("x3", shell.Game.Text(Slot1 + "txt_Count"));
@@ -58,7 +51,7 @@ public sealed class MaterialShopScreenTests : IDisposable
     [Fact]
     public void Too_few_diamonds_are_told_before_any_question()
     {
-        SetDiamonds(119);
+        TradeFixture.PlantDiamonds(119);
         OpenFromHome(7);
 
         shell.Game.Click(Slot1 + "btn_Buy");
@@ -87,7 +80,7 @@ public sealed class MaterialShopScreenTests : IDisposable
     [Fact]
     public void The_paid_refresh_costs_twenty_diamonds_and_the_top_bar_shows_it()
     {
-        SetDiamonds(25);
+        TradeFixture.PlantDiamonds(25);
         OpenFromHome(1);
 
         shell.Game.Click(Shop + "btn_Refresh");
