@@ -5,8 +5,8 @@ public class CacheBusiness : RecordCache<MBusiness>
 {
     public CacheBusiness() : base("new_business")
     {
-        // A save left with a single offer is as good as none: draw a full set.
-        if (Count < 2)
+        // The exchange shows offers 1 to 3: a save without all three is as good as none, so draw a full set.
+        if (!Has("1") || !Has("2") || !Has("3"))
         {
             UpdateThreeBusinesses();
             FastPersist();

@@ -4,7 +4,7 @@ public class CacheFactory : RecordCache<MFactory>
 {
     public CacheFactory() : base("new_factory")
     {
-        if (Count == 0)
+        if (!Has("1"))
         {
             Put(1, new MFactory { Id = 1, Level = 4, Output = 0, Timer = 60 });
             FastPersist();

@@ -5,7 +5,7 @@ public class CacheRole : RecordCache<MRole>
 {
     public CacheRole() : base("new_role")
     {
-        if (!Has("1"))
+        if (Count == 0)
         {
             InitSixBody();
             FastPersist();
@@ -13,6 +13,11 @@ public class CacheRole : RecordCache<MRole>
             {
                 GameUtil.SetAchieveCount(ConstDefine.AchieveType.Role, 6);
             }
+        }
+        else
+        {
+            // A save that lost some bodies keeps the others; only the lost ones start again.
+            FillIn(Enumerable.Range(1, 6), id => new MRole { Id = id, Exp = 0, Level = 1 }, id => ConstDefine.BodyNames[id]);
         }
 
         MendOutOfRange((body, fixes) =>

@@ -16,6 +16,10 @@ public class CacheSkill : RecordCache<MSkill>
 
             FastPersist();
         }
+        else
+        {
+            FillIn(Enumerable.Range(1, SkillCount), id => new MSkill { Id = id, Level = 0, Cold = 0 }, id => "技能" + id);
+        }
     }
 
     public MSkill? GetSkill(int id) => Find(id);

@@ -74,5 +74,31 @@ public abstract class RecordCache<T> : DBCache where T : DBObj<T>, new()
         FastPersist();
     }
 
+    /// <summary>
+    /// Puts a fresh record under each of <paramref name="ids"/> the loaded save lacks, writes the save
+    /// and tells the player which were started again; the records it has are kept as they are.
+    /// </summary>
+    protected void FillIn(IEnumerable<int> ids, Func<int, T> fresh, Func<int, string> name)
+    {
+        var filled = new List<string>();
+        foreach (var id in ids)
+        {
+            if (Find(id) == null)
+            {
+                Put(id, fresh(id));
+                filled.Add(name(id));
+            }
+        }
+
+        if (filled.Count == 0)
+        {
+            return;
+        }
+
+        Log.Warning("LoadFromDB --- File: " + cacheName + " lacked records, started again: " + string.Join(", ", filled));
+        DBManager.Instance.AddPendingRecoveryMessage(SaveNotices.FilledIn(cacheName, filled));
+        FastPersist();
+    }
+
     protected void DropAll() => dbObjs = new(StringComparer.Ordinal);
 }

@@ -69,11 +69,12 @@ public sealed class EconomyCacheTests
         Assert.Equal(Enumerable.Range(11, 10), seen[2].Order());
     }
 
+    // The exchange looks up offers 1 to 3, so two are as good as none.
     [Theory]
     [InlineData(1, true)]
-    [InlineData(2, false)]
+    [InlineData(2, true)]
     [InlineData(3, false)]
-    public void A_saved_exchange_with_fewer_than_two_offers_is_redrawn(int offersSaved, bool redrawn)
+    public void A_saved_exchange_without_all_three_offers_is_redrawn(int offersSaved, bool redrawn)
     {
         using var save = new SaveFolder();
         var records = Enumerable.Range(1, offersSaved)

@@ -49,7 +49,7 @@ public class DBCache
             // Only content that was read and then failed to decode is corrupt. A file the system will
             // not hand over (permissions, a failing disk) says nothing about the save, so nothing is
             // moved or reset: the start stops and names the file.
-            if (TryRead<T>(ReadSaveFile(file), out var records, out var error))
+            if (TryRead<T>(cacheName, ReadSaveFile(file), out var records, out var error))
             {
                 Fill(records);
                 _fileTrusted = true;
@@ -57,7 +57,7 @@ public class DBCache
             }
 
             Log.Error("LoadFromDB --- File: " + file + "Fail !! Ex: " + error!.Message);
-            if (File.Exists(backup) && TryRead<T>(ReadSaveFile(backup), out records, out _))
+            if (File.Exists(backup) && TryRead<T>(cacheName, ReadSaveFile(backup), out records, out _))
             {
                 var aside = MoveAside(file);
                 Fill(records);
@@ -78,7 +78,7 @@ public class DBCache
         if (File.Exists(backup))
         {
             // The process died between the two renames of a persist: the last good copy is the save.
-            if (TryRead<T>(ReadSaveFile(backup), out var records, out var error))
+            if (TryRead<T>(cacheName, ReadSaveFile(backup), out var records, out var error))
             {
                 Fill(records);
                 Log.Warning("LoadFromDB --- File: " + file + " was missing, loaded " + backup);
@@ -284,7 +284,7 @@ public class DBCache
     /// Decodes save-file bytes the way a load does and checks every record, without touching any
     /// cache: an import runs the same test on a file before it may replace a save.
     /// </summary>
-    internal static bool TryRead<T>(byte[] content, out OrderedDictionary<string, object> records, out Exception? error)
+    internal static bool TryRead<T>(string saveName, byte[] content, out OrderedDictionary<string, object> records, out Exception? error)
     {
         records = new OrderedDictionary<string, object>(StringComparer.Ordinal);
         try
@@ -311,6 +311,11 @@ public class DBCache
                 {
                     throw new InvalidDataException("the key " + obj.Key + " appears twice");
                 }
+            }
+
+            if (SaveChecks.Check(saveName, typeof(T), records) is { } unusable)
+            {
+                throw new InvalidDataException(unusable);
             }
 
             error = null;

@@ -72,6 +72,9 @@ public static class SaveNotices
         _ => "「" + AreaName(saveName) + "」存档已损坏，已恢复为上次启动时的备份，此后这部分的进度已丢失。原文件已另存为" + keptAs + "。",
     };
 
+    public static string FilledIn(string saveName, IReadOnlyList<string> started) =>
+        "「" + AreaName(saveName) + "」存档缺少部分记录，" + string.Join("、", started) + "已回到初始状态，其余进度保留。";
+
     public static string Clamped(string saveName, IReadOnlyList<string> fixes) =>
         "「" + AreaName(saveName) + "」存档中有游戏不可能产生的数值，已修正：" + string.Join("，", fixes) + "。";
 }

@@ -231,9 +231,9 @@ public static partial class SaveTransfer
         var kind = CacheManager.Saves.FirstOrDefault(s => s.SaveName == name);
         if (kind != null)
         {
-            var args = new object?[] { content, null, null };
+            var args = new object?[] { name, content, null, null };
             var ok = (bool)TryReadMethod.MakeGenericMethod(kind.RecordType).Invoke(null, args)!;
-            return ok ? null : ((Exception)args[2]!).Message;
+            return ok ? null : ((Exception)args[3]!).Message;
         }
 
         // A save of a part of the game this build does not know: it travels as it is, but it must

@@ -100,11 +100,64 @@ public sealed class SaveFaultTests
         }
     }
 
+    public static TheoryData<string, string> UnusableRecords => new()
+    {
+        { "new_business_refresh", "[{\"Data\":{\"Times\":3},\"Key\":\"True\"}]" },
+        { "new_factory", "[{\"Data\":{\"Id\":1,\"Level\":4,\"Output\":0,\"Timer\":60},\"Key\":\"\"}]" },
+        { "new_business", "[{\"Data\":{\"Id\":-1,\"Multiple\":18,\"Buy\":false},\"Key\":\"1\"},{\"Data\":{\"Id\":2,\"Multiple\":24,\"Buy\":false},\"Key\":\"2\"},{\"Data\":{\"Id\":3,\"Multiple\":17,\"Buy\":false},\"Key\":\"3\"}]" },
+        { "new_role", "[{\"Data\":{\"Id\":1,\"Exp\":0,\"Level\":1},\"Key\":\"1\"},{\"Data\":{\"Id\":4000,\"Exp\":0,\"Level\":1},\"Key\":\"4000\"}]" },
+        { "new_material_shop", "[{\"Data\":{\"Guid\":\"a\",\"Id\":0,\"State\":2},\"Key\":\"a\"}]" },
+        { "new_material", "[{\"Data\":{\"Guid\":\"a\",\"Id\":101},\"Key\":\"b\"}]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableRecords))]
+    public void A_save_whose_records_the_game_cannot_look_up_counts_as_unreadable(string save, string json)
+    {
+        using var scope = new GameTestScope();
+        DBManager.Instance.OpenDB();
+        File.WriteAllText(scope.SaveFolder + save, ZemEngine.Encode(json));
+        var className = CacheManager.Saves.Single(s => s.SaveName == save).ClassName;
+
+        CacheManager.Instance.GetCache(className);
+
+        Assert.Contains("「" + SaveNotices.AreaName(save) + "」", Assert.Single(DBManager.Instance.TakePendingRecoveryMessages()));
+        Assert.Single(Directory.GetFiles(scope.SaveFolder, save + DBCache.AsideMarker + "*"));
+
+        // What loads in its place serves every lookup the screens make.
+        var exchange = new ExchangeManager(CacheManager.Instance.GetCache<CacheBusiness>(), CacheManager.Instance.GetCache<CacheBusinessRefresh>(), CacheManager.Instance.GetCache<CacheResource>());
+        Assert.Equal(3, Enumerable.Range(0, 3).Select(exchange.Roll).Count());
+        Assert.True(exchange.Times >= 0);
+        Assert.Equal(4, CacheManager.Instance.GetCache<CacheFactory>().GetLevelById(1));
+        Assert.Equal(6, CacheManager.Instance.GetCache<CacheRole>().GetAllBodys().Count);
+        if (File.Exists(scope.SaveFolder + save))
+        {
+            Assert.Null(SaveTransfer.CheckFile(save, File.ReadAllBytes(scope.SaveFolder + save)));
+        }
+    }
+
+    [Fact]
+    public void Bodies_a_save_lost_start_again_and_the_others_keep_their_levels()
+    {
+        using var scope = new GameTestScope();
+        DBManager.Instance.OpenDB();
+        File.WriteAllText(scope.SaveFolder + "new_role", ZemEngine.Encode("[{\"Data\":{\"Id\":1,\"Exp\":5,\"Level\":9},\"Key\":\"1\"},{\"Data\":{\"Id\":2,\"Exp\":0,\"Level\":7},\"Key\":\"2\"}]"));
+
+        var roles = CacheManager.Instance.GetCache<CacheRole>();
+
+        Assert.Equal(9, roles.GetLevel(1));
+        Assert.Equal(7, roles.GetLevel(2));
+        Assert.Equal(1, roles.GetLevel(6));
+        var notice = Assert.Single(DBManager.Instance.TakePendingRecoveryMessages());
+        Assert.Contains("左臂", notice);
+        Assert.Contains("其余进度保留", notice);
+    }
+
     public static TheoryData<string, string, string> OutOfRange => new()
     {
         { "new_resource", "[{\"Data\":{\"Id\":1,\"Count\":40},\"Key\":\"1\"},{\"Data\":{\"Id\":2,\"Count\":5},\"Key\":\"2\"},{\"Data\":{\"Id\":3,\"Count\":-999999},\"Key\":\"3\"},{\"Data\":{\"Id\":4,\"Count\":7},\"Key\":\"4\"},{\"Data\":{\"Id\":5,\"Count\":5},\"Key\":\"5\"}]", "金币 -999999→0" },
         { "new_power", "[{\"Data\":{\"Id\":1,\"Count\":0,\"State\":1},\"Key\":\"1\"},{\"Data\":{\"Id\":2,\"Count\":0,\"State\":7},\"Key\":\"2\"},{\"Data\":{\"Id\":3,\"Count\":0,\"State\":-5},\"Key\":\"3\"}]", "第2关状态 7→1，第3关状态 -5→-1" },
-        { "new_role", "[{\"Data\":{\"Id\":1,\"Exp\":-3,\"Level\":0},\"Key\":\"1\"}]", "头部等级 0→1，头部经验 -3→0" },
+        { "new_role", "[{\"Data\":{\"Id\":1,\"Exp\":-3,\"Level\":0},\"Key\":\"1\"}" + string.Concat(Enumerable.Range(2, 5).Select(i => ",{\"Data\":{\"Id\":" + i + ",\"Exp\":0,\"Level\":1},\"Key\":\"" + i + "\"}")) + "]", "头部等级 0→1，头部经验 -3→0" },
         { "new_point", "[{\"Data\":{\"Count\":-2,\"Times\":-1,\"Tick\":0},\"Key\":\"1\"}]", "体力 -2→0，今日购买次数 -1→0" },
     };
 
