@@ -61,6 +61,9 @@ public sealed class FuzzReport(string target, IReadOnlyList<string> parts)
 /// </summary>
 public static class FuzzRunner
 {
+    /// <summary>Where a hang is announced; the tool points it past the game's own console lines.</summary>
+    public static TextWriter Alerts { get; set; } = Console.Error;
+
     public static FuzzReport Run(FuzzTarget target, int seed, int inputs, TimeSpan budget, string? crashFolder, TimeSpan hangLimit, int? onlyPart = null)
     {
         var report = new FuzzReport(target.Name, target.Parts);
@@ -75,7 +78,8 @@ public static class FuzzRunner
                 Thread.Sleep(200);
                 if (Interlocked.Read(ref running) != 0 && current.Elapsed > hangLimit)
                 {
-                    Console.Error.WriteLine($"HANG: {target.Name} input seed {Interlocked.Read(ref running) - 1} ran over {hangLimit.TotalSeconds} s");
+                    Alerts.WriteLine($"HANG: {target.Name} input seed {Interlocked.Read(ref running) - 1} ran over {hangLimit.TotalSeconds} s");
+                    Alerts.Flush();
                     Save(crashFolder, target, "hang", target.LastInput);
                     Environment.Exit(3);
                 }

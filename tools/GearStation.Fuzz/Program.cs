@@ -1,12 +1,12 @@
 using System.Globalization;
 using GearStation.Fuzz;
 
-// Usage: GearStation.Fuzz [saves|answers|tables|views ...] [--inputs N] [--seconds S] [--seed K]
+// Usage: GearStation.Fuzz [saves|answers|tables|views|play ...] [--inputs N] [--seconds S] [--seed K]
 //                         [--part NAME] [--crashes DIR] [--hang-seconds H]
 //        GearStation.Fuzz TARGET --part NAME --replay INPUT_SEED   (one input of a report, exceptions let through)
 //        GearStation.Fuzz kills [--rounds N] [--seed K]
 //        GearStation.Fuzz window-kills --game GearStation.dll --display :N [--rounds N] [--seed K]
-// Runs each named target (all four when none is named) for N inputs or S seconds, whichever ends
+// Runs each named target (the first four when none is named; play, which plays on damaged saves, is slow) for N inputs or S seconds, whichever ends
 // first, and prints its figures. The exit code is 1 when any input crashed or broke a promise.
 // The game's own log lines of a long run would bury the figures.
 GearStation.Engine.Platform.ConsoleLogSink.Quiet = true;
@@ -49,7 +49,7 @@ for (var i = 0; i < args.Length; i++)
         case "--hang-seconds":
             hangSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
-        case "saves" or "answers" or "tables" or "views":
+        case "saves" or "answers" or "tables" or "views" or "play":
             targets.Add(args[i]);
             break;
         default:
@@ -63,7 +63,12 @@ if (targets.Count == 0)
     targets = ["saves", "answers", "tables", "views"];
 }
 
+// The game writes some lines straight to the console, and a host's reset turns the log's console
+// back on: the figures go to the real output, everything else nowhere.
 var output = Console.Out;
+FuzzRunner.Alerts = Console.Error;
+Console.SetOut(TextWriter.Null);
+Console.SetError(TextWriter.Null);
 var failed = false;
 foreach (var name in targets)
 {

@@ -10,6 +10,7 @@ public static class Targets
         "answers" => new AnswerFuzz(),
         "tables" => new TableFuzz(),
         "views" => new ViewFuzz(),
+        "play" => new PlayFuzz(),
         _ => throw new ArgumentException("no fuzz target " + name, nameof(name)),
     };
 }

@@ -5,7 +5,8 @@ namespace GearStation.Game.Tests;
 /// <summary>
 /// A short seeded slice of each fuzz target (tools/GearStation.Fuzz runs the long ones): damaged
 /// saves and export texts, server answers, tables and views must each be taken, refused in the
-/// reader's own error or recovered with a word to the player; never a crash.
+/// reader's own error or recovered with a word to the player, and a damaged save the store takes
+/// must play; never a crash.
 /// </summary>
 [Collection("Serial")]
 public sealed class FuzzSliceTests
@@ -15,6 +16,7 @@ public sealed class FuzzSliceTests
     [InlineData("answers", 700)]
     [InlineData("tables", 110)]
     [InlineData("views", 440)]
+    [InlineData("play", 52)]
     public void A_seeded_slice_of_damaged_inputs_crashes_nothing(string target, int inputs)
     {
         using var fuzz = Targets.Create(target);
