@@ -166,7 +166,7 @@ public sealed class SaveFormatTests
         using var scope = new GameTestScope();
         ZemEngine.SetKey("another-key-of-thirty-two-chars!");
 
-        Assert.False(DBCache.TryRead<MRoleRecord>(Encoding.ASCII.GetBytes(Role), out _, out var error));
+        Assert.False(DBCache.TryRead<MRoleRecord>("new_role", Encoding.ASCII.GetBytes(Role), out _, out var error));
         Assert.NotNull(error);
     }
 
