@@ -14,7 +14,7 @@ public readonly record struct DrawnItem(int Hash, Rectangle Bounds);
 /// </summary>
 public sealed class DamageTracker
 {
-    public const int MaxRegions = 6;
+    public static readonly int MaxRegions = int.TryParse(Environment.GetEnvironmentVariable("GS_REGIONS"), out var r) ? r : 6;
 
     private readonly Dictionary<int, int> _remaining = [];
     private readonly List<Rectangle> _marks = [];
@@ -89,7 +89,8 @@ public sealed class DamageTracker
 
     /// <summary>
     /// Grows each mark by the margin (anti-aliased edges), clips it to the screen and folds it into
-    /// at most <see cref="MaxRegions"/> regions: a mark joins a region it overlaps, and when there
+    /// at most <see cref="MaxRegions"/> regions: a mark joins a region it overlaps much (regions may
+    /// overlap a little; the overlap is simply drawn twice, to the same pixels), and when there
     /// are too many, the pair whose union wastes the least area becomes one. One pass, a few
     /// regions at a time, so a screen full of changing digits stays cheap to work out. The result
     /// replaces the contents of <paramref name="regions"/>, which must not be <paramref name="marks"/>.
@@ -117,14 +118,14 @@ public sealed class DamageTracker
 
     private static void Add(List<Rectangle> regions, Rectangle r)
     {
-        // Swallow every region the new one touches; the union may touch more, so go round again.
+        // Swallow every region the new one overlaps much; the union may overlap more, so go round again.
         var merged = true;
         while (merged)
         {
             merged = false;
             for (var i = regions.Count - 1; i >= 0; i--)
             {
-                if (regions[i].Intersects(r) || regions[i].Contains(r))
+                if (WorthJoining(regions[i], r))
                 {
                     r = Rectangle.Union(r, regions[i]);
                     regions.RemoveAt(i);
@@ -155,6 +156,23 @@ public sealed class DamageTracker
         regions.RemoveAt(best.B);
         regions.RemoveAt(best.A);
         Add(regions, union);
+    }
+
+    /// <summary>
+    /// Two overlapping marks become one region when their union is not much more than what they
+    /// cover together. Two big ones that merely graze each other (a gear turning in a corner and
+    /// the bobbing title above it) stay apart: their union would redraw most of the screen, where
+    /// drawing the small overlap twice costs nothing worth saving.
+    /// </summary>
+    private static bool WorthJoining(Rectangle a, Rectangle b)
+    {
+        if (!a.Intersects(b))
+        {
+            return false;
+        }
+
+        var covered = Area(a) + Area(b) - Area(Rectangle.Intersect(a, b));
+        return Area(Rectangle.Union(a, b)) * 2 <= covered * 3;
     }
 
     private static long Area(Rectangle r) => (long)r.Width * r.Height;

@@ -59,12 +59,22 @@ public sealed class DamageTrackerTests
         }
 
         Assert.All(regions, r => Assert.True(Screen.Contains(r)));
-        for (var i = 0; i < regions.Count; i++)
-        {
-            for (var j = i + 1; j < regions.Count; j++)
-            {
-                Assert.False(regions[i].Intersects(regions[j]), "regions overlap, so some pixels would be drawn twice");
-            }
-        }
+    }
+
+    [Fact]
+    public void Two_big_marks_that_only_graze_stay_apart_and_neighbouring_glyphs_join()
+    {
+        // A gear turning in a corner whose box touches the bobbing title's by a few pixels: joined,
+        // they would redraw most of the screen.
+        var gear = new Rectangle(816, 288, 364, 352);
+        var title = new Rectangle(288, 91, 560, 201);
+        var glyphs = new List<Rectangle> { new(400, 400, 24, 24), new(423, 400, 24, 24), new(446, 401, 24, 23) };
+
+        var regions = DamageTracker.Merge([gear, title, .. glyphs], Screen, margin: 0);
+
+        Assert.Equal(3, regions.Count);
+        Assert.Contains(Rectangle.Intersect(gear, Screen), regions);
+        Assert.Contains(title, regions);
+        Assert.Contains(new Rectangle(400, 400, 70, 24), regions);
     }
 }
