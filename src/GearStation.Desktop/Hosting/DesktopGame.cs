@@ -61,6 +61,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private SubBufferPresenter? _presenter;
     private Point? _directSize;
     private bool _presentDirect;
+    private long _frame;
+    private long _lastDrawnFrame = -2;
     private Point? _swappedSize;
     private readonly List<Rectangle> _present = [];
     private SpriteBatch _blit = null!;
@@ -378,11 +380,35 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
         _bench?.End(BenchProbe.Part.Changes, changesStart);
 
+        _frame++;
         var stale = _clock.Elapsed - _lastDrawn > KeepAlive;
         if (_damage.Count == 0 && !stale && _screenshotPath == null)
         {
             SuppressDraw();
         }
+        else if (_damage.Count > 0 && !_options.AlwaysDraw && !_mustDraw && _screenshotPath == null && _input.Pressed == null
+            && _lastDrawnFrame == _frame - 1 && Share(_damage, width, height) > BigRedraw)
+        {
+            // An animation that moves a large part of the screen (the start screen's turning gears
+            // and bobbing title) is drawn every other frame, thirty times a second, which the eye
+            // takes as smooth; small changes and anything under the pointer's press keep every frame.
+            // The changes wait in _damage for the next frame.
+            SuppressDraw();
+        }
+    }
+
+    /// <summary>The share of the picture that must be redrawn above which a frame is drawn only every other time.</summary>
+    private const double BigRedraw = 0.25;
+
+    private static double Share(List<Rectangle> regions, int width, int height)
+    {
+        long area = 0;
+        foreach (var r in regions)
+        {
+            area += (long)r.Width * r.Height;
+        }
+
+        return area / (double)Math.Max(1L, (long)width * height);
     }
 
     private static readonly TimeSpan KeepAlive = TimeSpan.FromMilliseconds(500);
@@ -473,6 +499,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         }
 
         _mustDraw = false;
+        _lastDrawnFrame = _frame;
         _firstFrameShown = true;
         _failureDrawn = _failure != null;
         _lastDrawn = _clock.Elapsed;
