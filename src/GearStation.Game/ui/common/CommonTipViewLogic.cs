@@ -39,6 +39,10 @@ public class CommonTipViewLogic : ZemUIPage
         btn_Cancel = Bind(node_Tip, "btn_Cancel", onCancelClick);
         node_Close = Bind("node_Close", onCloseClick);
         _sureBeside = btn_Sure.transform.localPosition;
+
+        // Esc is the way out: the cancel when there is one; a message with only 确定 has no other
+        // way out, and Esc left the player stuck on it.
+        OnKey(GameKey.Escape, onEscape);
     }
 
     /// <summary>
@@ -71,6 +75,18 @@ public class CommonTipViewLogic : ZemUIPage
     {
         AudioManager.Instance.PlayClickEffect();
         Close();
+    }
+
+    public void onEscape()
+    {
+        if (btn_Cancel!.gameObject.activeSelf)
+        {
+            onCancelClick();
+        }
+        else
+        {
+            onSureClick();
+        }
     }
 
     public void onCloseClick()

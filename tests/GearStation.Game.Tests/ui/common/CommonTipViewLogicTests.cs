@@ -93,6 +93,20 @@ public sealed class CommonTipViewLogicTests : IDisposable
         Assert.Equal(1, _game.ClickSounds);
     }
 
+    [Theory]
+    [InlineData("要离开吗？", 0)]
+    [InlineData("胜利啦！|false|false", 1)]
+    [InlineData("恭喜你，百次抽取成功！|false", 1)]
+    public void EscCancelsAQuestionAndAcknowledgesAMessageWithOnlyOk(string content, int calls)
+    {
+        _game.Show<CommonTipViewLogic>(new Message(Count, content));
+
+        Assert.True(_game.Press(GameKey.Escape));
+
+        Assert.Equal(calls, _calls);
+        Assert.False(_game.IsOpen<CommonTipViewLogic>());
+    }
+
     [Fact]
     public void TheTextKeepsItsLineBreaksAndColourTags()
     {
