@@ -3,6 +3,9 @@ namespace GearStation.Game;
 /// <summary>Owns the ad service's loader and the game's one rewarded video; every screen's ad goes through here.</summary>
 public class TTAdsManager : Singleton<TTAdsManager>
 {
+    /// <summary>What a screen says when its video failed to play; a video closed early is not a failure.</summary>
+    public const string PlayFailedMessage = "播放失败！";
+
     private IRewardAdLoader? adNative;
     private TTRewardAds? ttRewardAds;
 

@@ -11,7 +11,7 @@ namespace GearStation.Game;
 /// </summary>
 public abstract class VideoOfferViewLogic : ZemUIPage
 {
-    public const string PlayFailed = "播放失败！";
+    public const string PlayFailed = TTAdsManager.PlayFailedMessage;
 
     public SceneObject? node_Tip;
     public SceneObject? node_Close;

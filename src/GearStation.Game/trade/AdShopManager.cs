@@ -15,7 +15,7 @@ public sealed class AdShopManager
     public const int DiamondReward = 500;
 
     public const string NoUsesMessage = "次数不足";
-    public const string PlayFailedMessage = "播放失败！";
+    public const string PlayFailedMessage = TTAdsManager.PlayFailedMessage;
     public const string DiamondsMessage = "获得钻石x500";
     public const string FactoryBoostMessage = "工厂产量翻倍30分钟";
     public const string CoinBoostMessage = "电站收益翻倍30分钟";

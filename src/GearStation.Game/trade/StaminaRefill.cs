@@ -14,7 +14,7 @@ public sealed class StaminaRefill
     public const string NoTimesMessage = "非常感谢！开发者今日已经收到很多啦！";
     public const string FullMessage = "当前体力是满的！不支持赞助哦！";
     public const string RefilledMessage = "感谢支持！获得体力x";
-    public const string PlayFailedMessage = "播放失败！";
+    public const string PlayFailedMessage = TTAdsManager.PlayFailedMessage;
 
     private readonly CachePoint _point;
 
