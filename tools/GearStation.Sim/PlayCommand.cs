@@ -10,6 +10,12 @@ public static class PlayCommand
         var policies = options.Text("policy") == "all"
             ? new[] { PlayPolicy.Active, PlayPolicy.Casual, PlayPolicy.Idle }.Select(p => p with { EndlessMinutes = options.Real("endless-minutes", 0) }).ToArray()
             : new[] { PlayPolicy.From(options) };
+        var everyLevel = options.Text("every-level") switch
+        {
+            null or "no" => false,
+            "yes" => true,
+            var other => throw new ArgumentException("--every-level must be yes or no, not \"" + other + "\""),
+        };
         var runs = new List<PlayResult>();
         foreach (var policy in policies)
         {
@@ -20,7 +26,7 @@ public static class PlayCommand
                 output.WriteLine();
             }
 
-            foreach (var line in PlayReport.Lines(result))
+            foreach (var line in PlayReport.Lines(result, everyLevel))
             {
                 output.WriteLine(line);
             }

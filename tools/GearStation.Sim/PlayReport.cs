@@ -12,7 +12,8 @@ public static class PlayReport
     public static bool Shown(int level, int last) =>
         level <= 10 || (level <= 100 && level % 10 == 0) || level % 50 == 0 || level == last;
 
-    public static IEnumerable<string> Lines(PlayResult r)
+    /// <param name="everyLevel">A line for every station won, not only the milestones.</param>
+    public static IEnumerable<string> Lines(PlayResult r, bool everyLevel = false)
     {
         yield return "policy   " + r.Policy.Describe();
         yield return "seed     " + r.Seed + ", " + F(r.Hours) + " h of the clock";
@@ -27,7 +28,7 @@ public static class PlayReport
                 yield return unlockLine(unlocks.Dequeue());
             }
 
-            if (Shown(w.Level, last))
+            if (everyLevel || Shown(w.Level, last))
             {
                 yield return string.Format(
                     CultureInfo.InvariantCulture,

@@ -35,10 +35,13 @@ var files = TableGenerator.Generate(calibration);
 
 // The game refuses to start on a table that breaks its rules; refuse to write one.
 var staging = Path.Combine(Path.GetTempPath(), "gearstation-tables-" + Guid.NewGuid().ToString("N"));
+List<(int Level, double Coins)> spotCoins;
 try
 {
     TableGenerator.WriteAll(files, staging);
-    GameDataCheck.Run(new DataManager(staging));
+    var written = new DataManager(staging);
+    GameDataCheck.Run(written);
+    spotCoins = SessionPacing.SpotCoins(written.GetDal<DalExplore>().GetDatas(), written.GetDal<DalMap>().GetDatas());
 }
 catch (GameDataException ex)
 {
@@ -54,7 +57,7 @@ if (report)
 {
     var pacing = PowerPacing.Run();
     PacingReport.Print(Console.Out, pacing, calibration);
-    SessionPacing.Print(Console.Out, TableGenerator.Power(pacing, calibration));
+    SessionPacing.Print(Console.Out, TableGenerator.Power(pacing, calibration), spotCoins);
 }
 
 if (check)

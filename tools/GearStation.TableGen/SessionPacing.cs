@@ -14,7 +14,13 @@ namespace GearStation.TableGen;
 public static class SessionPacing
 {
     /// <summary>Minutes since a new save at which each level is won; NaN for levels not reached by <paramref name="days"/>.</summary>
-    public static double[] Run(IReadOnlyList<DataPower> rows, int sessionsPerDay, double sessionMinutes, double days)
+    /// <param name="spotCoins">
+    /// For a player who also explores: (opening level, average coins a spot pays) of each area. Every
+    /// point of stamina (one each ten minutes, also while away, up to the cap) is spent with the game
+    /// open in the newest open area, as if the mecha were always strong enough: the most exploration
+    /// can add to the economy.
+    /// </param>
+    public static double[] Run(IReadOnlyList<DataPower> rows, int sessionsPerDay, double sessionMinutes, double days, IReadOnlyList<(int Level, double Coins)>? spotCoins = null)
     {
         var won = Enumerable.Repeat(double.NaN, rows.Count).ToArray();
         var counts = rows.Select(r => r.EnemyCount()).ToArray();
@@ -27,6 +33,19 @@ public static class SessionPacing
         var period = sessionsPerDay == 0 ? end : 1440.0 / sessionsPerDay;
         var length = sessionsPerDay == 0 ? end : sessionMinutes;
         double lastOnline = 0;
+        double stamina = ExploreMap.MaxPoint;
+        var perMinute = 60.0 / ExploreMap.PointInterval;
+
+        void Explore()
+        {
+            var spot = spotCoins?.Where(a => next >= a.Level).Select(a => a.Coins).DefaultIfEmpty(0).Last() ?? 0;
+            var spent = Math.Floor(stamina);
+            if (spot > 0 && spent > 0)
+            {
+                coins += spent * spot;
+                stamina -= spent;
+            }
+        }
 
         void Hire()
         {
@@ -57,13 +76,17 @@ public static class SessionPacing
                 gears += Math.Floor(away) * factory * PowerDesign.GearsPerFactoryLevelPerMinute * GameViewLogic.EnterGearRatio;
             }
 
+            stamina = Math.Min(ExploreMap.MaxPoint, stamina + ((start - lastOnline) * perMinute));
             var stop = Math.Min(end, start + length);
+            Explore();
             Hire();
             Fight(start);
             for (var minute = start; minute < stop && next < counts.Length; minute++)
             {
                 coins += income * 60;
                 gears += factory * PowerDesign.GearsPerFactoryLevelPerMinute;
+                stamina = Math.Min(ExploreMap.MaxPoint, stamina + perMinute);
+                Explore();
                 Hire();
                 Fight(minute + 1);
             }
@@ -74,24 +97,39 @@ public static class SessionPacing
         return won;
     }
 
-    /// <summary>The targets for every kind of player, with what this model gives.</summary>
-    public static void Print(TextWriter output, IReadOnlyList<DataPower> rows)
-    {
-        var days = 400;
-        var kinds = new List<(string Name, double Slack, int From, double[] Won)> { ("always open", 1, 1, Run(rows, 0, 0, days)) };
-        kinds.AddRange(PowerDesign.Patterns.Select(p => (p.Name + " (" + p.SessionsPerDay + "x" + p.SessionMinutes + " min a day)", p.Slack, p.HeldFrom, Run(rows, p.SessionsPerDay, p.SessionMinutes, days))));
-        output.WriteLine();
-        output.WriteLine("sessions model: hours to win a level, against the targets (upper bound x slack)");
-        foreach (var (name, slack, from, won) in kinds)
+    /// <summary>Average coins a spot pays in each area, by the draw weights, with the level that opens it.</summary>
+    public static List<(int Level, double Coins)> SpotCoins(IReadOnlyList<DataExplore> areas, IReadOnlyList<DataMap> spots) =>
+        areas.Select(a =>
         {
-            var cells = PowerDesign.Targets.Select(t =>
+            var mine = spots.Where(m => m.ExploreId == a.Id).ToList();
+            var weight = mine.Sum(m => (double)m.Weight);
+            var coins = mine.Sum(m => m.Weight * (double)PowerBattle.ParseAwardCoins(m.Award)) / weight;
+            return (a.Unlock == "-1" ? GameViewLogic.UnlockLevel : ExploreAreas.UnlockLevel(a), coins);
+        }).OrderBy(a => a.Item1).ToList();
+
+    /// <summary>The targets for every kind of player, with what this model gives, without and with exploration.</summary>
+    public static void Print(TextWriter output, IReadOnlyList<DataPower> rows, IReadOnlyList<(int Level, double Coins)> spotCoins)
+    {
+        const int days = 400;
+        output.WriteLine();
+        output.WriteLine("sessions model: hours to win a level, against the targets (upper bound x slack; always open also above the lower bound)");
+        foreach (var explore in (bool[])[false, true])
+        {
+            output.WriteLine(explore ? "  exploring with every point of stamina in the newest area:" : "  stations and factory only:");
+            var kinds = new List<(string Name, double Slack, int From, int Sessions, double Minutes)> { ("always open", 1, 1, 0, 0) };
+            kinds.AddRange(PowerDesign.Patterns.Select(p => (p.Name + " (" + p.SessionsPerDay + "x" + p.SessionMinutes + " min a day)", p.Slack, p.HeldFrom, p.SessionsPerDay, p.SessionMinutes)));
+            foreach (var (name, slack, from, sessions, minutes) in kinds)
             {
-                var h = won[t.Level - 1] / 60;
-                var ok = !double.IsNaN(h) && h <= t.MaxHours * slack && (slack > 1 || h >= t.MinHours);
-                var verdict = t.Level < from ? "--" : ok ? "ok" : "MISSED";
-                return string.Format(CultureInfo.InvariantCulture, "{0,5}: {1,8:F1} h / {2,6:F0} h {3,-6}", t.Level, h, t.MaxHours * slack, verdict);
-            });
-            output.WriteLine("  " + name.PadRight(28) + string.Join("   ", cells));
+                var won = Run(rows, sessions, minutes, days, explore ? spotCoins : null);
+                var cells = PowerDesign.Targets.Select(t =>
+                {
+                    var h = won[t.Level - 1] / 60;
+                    var ok = !double.IsNaN(h) && h <= t.MaxHours * slack && (slack > 1 || h >= t.MinHours);
+                    var verdict = t.Level < from ? "--" : ok ? "ok" : "MISSED";
+                    return string.Format(CultureInfo.InvariantCulture, "{0,5}: {1,8:F1} h / {2,6:F0} h {3,-6}", t.Level, h, t.MaxHours * slack, verdict);
+                });
+                output.WriteLine("    " + name.PadRight(28) + string.Join("   ", cells));
+            }
         }
     }
 }

@@ -79,13 +79,15 @@ public sealed class ExploreBattleTests
         Assert.Equal(
             new[] { seconds[0] + " team " + logs[0].Damage, seconds[1] + " monster " + logs[1].Damage, seconds[2] + " team " + logs[2].Damage, seconds[3] + " win" },
             screen.Played);
-        Assert.Equal("探索成功！\r\n\r\n获得金币x130万", screen.Result);
+        // The spot pays its shipped award, whatever the balance pass made of it.
+        var award = DataManager.Instance.GetDal<DalMap>().GetDataById(1)!.Award;
+        Assert.Equal("探索成功！\r\n\r\n获得" + GameUtil.GetDesc(award), screen.Result);
         Assert.Equal(100 - logs[1].Damage, screen.Battle.playerHp);
         Assert.Equal("0/40", ExploreBattle.hpText(screen.Battle.enemyHp, screen.Battle.enemyMaxHp));
         Assert.Equal(0f, ExploreBattle.hpFill(screen.Battle.enemyHp, screen.Battle.enemyMaxHp));
         SaveFolder.Reload();
         Assert.NotNull(Cache<CacheMap>().GetMap(1));
-        Assert.Equal(coins + 1_300_000, Cache<CacheResource>().GetResourceCount(CacheResource.Coin));
+        Assert.Equal(coins + GameUtil.ParseReward(award).Item2, Cache<CacheResource>().GetResourceCount(CacheResource.Coin));
     }
 
     [Fact]
