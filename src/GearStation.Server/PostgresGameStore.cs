@@ -34,24 +34,30 @@ internal sealed class PostgresGameStore : IGameStore, ISharedLimits
     private readonly TimeProvider _time;
     private readonly TimeSpan _boardCache;
     private readonly int _boardShown;
+    private readonly int _boardHeld;
     private readonly string _describe;
     private readonly Lock _slotsLock = new();
     private readonly Dictionary<int, BoardSlot> _slots = [];
     private int _registrationsSinceSweep;
     private bool _disposed;
 
-    private PostgresGameStore(NpgsqlDataSource db, TimeProvider time, TimeSpan boardCache, int boardShown, string describe)
+    private PostgresGameStore(NpgsqlDataSource db, TimeProvider time, TimeSpan boardCache, int boardShown, int boardHeld, string describe)
     {
         _db = db;
         _time = time;
         _boardCache = boardCache;
         _boardShown = boardShown;
+        _boardHeld = boardHeld;
         _describe = describe;
     }
 
-    /// <summary>Connects, brings the schema up to date and returns the store; a database it cannot use stops the start.</summary>
+    /// <summary>
+    /// Connects, brings the schema up to date and returns the store; a database it cannot use stops the
+    /// start. More of each board is read than shown, so that players this instance pushes off the top
+    /// rarely cost a read before the cache time is up.
+    /// </summary>
     public static async Task<PostgresGameStore> OpenAsync(string connectionString, TimeProvider time, TimeSpan boardCache,
-        int boardShown = SqliteGameStore.BoardSize, CancellationToken cancellationToken = default)
+        int boardShown = SqliteGameStore.BoardSize, int boardHeld = 2 * SqliteGameStore.BoardSize, CancellationToken cancellationToken = default)
     {
         NpgsqlConnectionStringBuilder settings;
         try
@@ -80,7 +86,7 @@ internal sealed class PostgresGameStore : IGameStore, ISharedLimits
             await db.DisposeAsync().ConfigureAwait(false);
             throw;
         }
-        return new PostgresGameStore(db, time, boardCache, boardShown, describe);
+        return new PostgresGameStore(db, time, boardCache, boardShown, boardHeld, describe);
     }
 
     public string Describe() => _describe;
@@ -172,7 +178,14 @@ internal sealed class PostgresGameStore : IGameStore, ISharedLimits
             keys[2] = new RankKey(upload.Data4, reached.GetInt64(2), user);
         }
         await tx.CommitAsync().ConfigureAwait(false);
-        Slot(upload.GameId).Uploaded(user, keys);
+        Slot(upload.GameId).Uploaded(user, new RankRow
+        {
+            RoleName = upload.RoleName,
+            Data1 = upload.Data1,
+            Data2 = upload.Data2,
+            Data3 = upload.Data3,
+            Data4 = upload.Data4,
+        }, keys);
         return AccountCheck.Owner;
     }
 
@@ -257,19 +270,17 @@ internal sealed class PostgresGameStore : IGameStore, ISharedLimits
     {
         ThrowIfDisposed();
         var slot = Slot(gameId);
-        var now = _time.GetUtcNow();
-        if (slot.Fresh(now, _boardCache) is { } answer)
-            return answer;
+        if (slot.Fresh(_time.GetUtcNow(), _boardCache) is { } answer)
+            return answer.Value;
         await slot.Gate.WaitAsync().ConfigureAwait(false);
         try
         {
             // Whoever waited here while another read the boards takes that read.
             if (slot.Fresh(_time.GetUtcNow(), _boardCache) is { } waited)
-                return waited;
-            // Taken before the read: an upload of ours that commits meanwhile makes the next download read again.
-            var version = slot.Version;
+                return waited.Value;
             var readAt = _time.GetUtcNow();
-            var boards = new RankBoards(_boardShown, _boardShown);
+            slot.StartRead();
+            var boards = new RankBoards(_boardShown, _boardHeld);
             await using (var connection = await _db.OpenConnectionAsync().ConfigureAwait(false))
             await using (var batch = new NpgsqlBatch(connection))
             {
@@ -277,7 +288,7 @@ internal sealed class PostgresGameStore : IGameStore, ISharedLimits
                 {
                     var query = new NpgsqlBatchCommand(sql);
                     query.Parameters.AddWithValue("game", gameId);
-                    query.Parameters.AddWithValue("size", _boardShown);
+                    query.Parameters.AddWithValue("size", _boardHeld);
                     batch.BatchCommands.Add(query);
                 }
                 await using var rows = await batch.ExecuteReaderAsync().ConfigureAwait(false);
@@ -302,12 +313,11 @@ internal sealed class PostgresGameStore : IGameStore, ISharedLimits
                     boards.Load(b, top);
                 }
             }
-            var bytes = boards.Answer().Value;
-            slot.Store(new BoardRead(bytes, version, readAt, boards.Edges()));
-            return bytes;
+            return slot.FinishRead(boards, readAt).Value;
         }
         finally
         {
+            slot.EndRead();
             slot.Gate.Release();
         }
     }
@@ -361,37 +371,70 @@ internal sealed class PostgresGameStore : IGameStore, ISharedLimits
         _db.Dispose();
     }
 
-    private sealed record BoardRead(byte[] Answer, long Version, DateTimeOffset ReadAt, BoardEdges Edges);
-
     /// <summary>
-    /// The boards answer of one game as this instance last read it. Uploads made through this instance
-    /// that would show on it mark it stale at once, so a player sees their own upload on their next
-    /// download; other instances' uploads show once it has aged past the cache time.
+    /// The boards of one game as this instance last read them, kept up to date with the uploads made
+    /// through this instance (so a player sees their own upload on their next download) and read
+    /// again once they are older than the cache time (so other instances' uploads show by then).
+    /// An upload that lands while a read is under way is applied again to what that read brings.
     /// </summary>
     private sealed class BoardSlot
     {
-        private BoardRead? _read;
-        private long _version;
+        private readonly Lock _lock = new();
+        private readonly List<(int User, RankRow Row, RankKey[] Keys)> _duringRead = [];
+        private RankBoards? _boards;
+        private DateTimeOffset _readAt;
+        private bool _reading;
 
         public SemaphoreSlim Gate { get; } = new(1, 1);
 
-        public long Version => Interlocked.Read(ref _version);
-
-        public byte[]? Fresh(DateTimeOffset now, TimeSpan maxAge)
+        public Lazy<byte[]>? Fresh(DateTimeOffset now, TimeSpan maxAge)
         {
-            var read = Volatile.Read(ref _read);
-            if (read == null || read.Version != Version || now - read.ReadAt >= maxAge || now < read.ReadAt)
-                return null;
-            return read.Answer;
+            lock (_lock)
+            {
+                if (_boards == null || _boards.NeedsAnyLoad || now - _readAt >= maxAge || now < _readAt)
+                    return null;
+                return _boards.Answer();
+            }
         }
 
-        public void Store(BoardRead read) => Volatile.Write(ref _read, read);
-
-        public void Uploaded(int user, RankKey[] keys)
+        public void StartRead()
         {
-            var read = Volatile.Read(ref _read);
-            if (read != null && read.Edges.Changes(user, keys))
-                Interlocked.Increment(ref _version);
+            lock (_lock)
+            {
+                _reading = true;
+                _duringRead.Clear();
+            }
+        }
+
+        public Lazy<byte[]> FinishRead(RankBoards boards, DateTimeOffset readAt)
+        {
+            lock (_lock)
+            {
+                foreach (var (user, row, keys) in _duringRead)
+                    boards.Apply(user, row, keys);
+                _boards = boards;
+                _readAt = readAt;
+                return boards.Answer();
+            }
+        }
+
+        public void EndRead()
+        {
+            lock (_lock)
+            {
+                _reading = false;
+                _duringRead.Clear();
+            }
+        }
+
+        public void Uploaded(int user, RankRow row, RankKey[] keys)
+        {
+            lock (_lock)
+            {
+                _boards?.Apply(user, row, keys);
+                if (_reading)
+                    _duringRead.Add((user, row, keys));
+            }
         }
     }
 }

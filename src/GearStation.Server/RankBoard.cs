@@ -20,9 +20,6 @@ internal sealed class RankBoard(int shown, int held)
 
     public bool Contains(int user) => _keys.ContainsKey(user);
 
-    /// <summary>The last place shown when the board is full; a key that sorts before it would be shown.</summary>
-    public RankKey? LastShown => _top.Count >= shown ? _top.ElementAt(shown - 1) : null;
-
     /// <summary>The best players of the database, best first, at most as many as are held.</summary>
     public void Load(IReadOnlyCollection<RankKey> top)
     {

@@ -62,9 +62,6 @@ internal sealed class RankBoards
             Forget(user);
     }
 
-    /// <summary>What an upload must touch to change what these boards show.</summary>
-    public BoardEdges Edges() => new(_boards.SelectMany(b => b.Shown).ToHashSet(), _boards.Select(b => b.LastShown).ToArray());
-
     public bool NeedsAnyLoad => _boards.Any(b => b.NeedsLoad);
 
     /// <summary>

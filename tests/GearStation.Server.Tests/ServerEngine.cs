@@ -84,7 +84,7 @@ public sealed class PostgresEngine : ServerEngine
     internal override async Task<IGameStore> OpenStoreAsync(string folder, int boardShown, int boardHeld, TimeProvider time)
     {
         Admin("CREATE SCHEMA IF NOT EXISTS " + SchemaOf(folder));
-        return await PostgresGameStore.OpenAsync(ConnectionFor(folder), time, TimeSpan.FromSeconds(2), boardShown);
+        return await PostgresGameStore.OpenAsync(ConnectionFor(folder), time, TimeSpan.FromSeconds(2), boardShown, boardHeld);
     }
 
     internal override long GrantsOf(string folder, string code)

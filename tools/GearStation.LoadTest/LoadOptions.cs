@@ -16,6 +16,12 @@ internal sealed class LoadOptions
     public int Users { get; private set; } = 1000;
     public Uri? Url { get; private set; }
 
+    /// <summary>Setups run one after the other and compared in one table: sqlite, postgres, postgres2 (two instances).</summary>
+    public List<string> Compare { get; private set; } = [];
+
+    /// <summary>Connection string of the PostgreSQL server the postgres setups use; it must be on this machine.</summary>
+    public string? Postgres { get; private set; } = Environment.GetEnvironmentVariable("GEARSTATION_TEST_POSTGRES") is { Length: > 0 } pg ? pg : null;
+
     /// <summary>The per-client limits of the server this harness starts: off, or counted per account.</summary>
     public string Limits { get; private set; } = "off";
 
@@ -33,10 +39,16 @@ internal sealed class LoadOptions
         GearStation.LoadTest [--seconds 10] [--warmup 2] [--rate 2000] [--concurrency 64]
                              [--max-requests 500000] [--users 1000] [--url http://127.0.0.1:PORT/]
                              [--mix upload=45,download=30,register=10,login=10,time=5] [--limits off|account]
+                             [--compare sqlite,postgres,postgres2 [--postgres CONNECTION]]
           --rate 0 sends as fast as the workers can. Without --url a server is started in this
           process on a temporary database, with its per-client limits off (every request comes
           from one address) or counted per account; its write-ahead log is measured as it runs.
           Only loopback addresses are accepted.
+          --compare runs each setup in turn as standalone server processes (postgresN: N of them
+          on one PostgreSQL database, the requests taking turns), then checks gift codes and boards
+          across the instances and prints one table. --postgres (or GEARSTATION_TEST_POSTGRES) names
+          a PostgreSQL server on this machine (a socket folder, localhost or 127.0.0.1); each
+          setup gets a schema of its own there, dropped afterwards.
         """;
 
     public static LoadOptions Parse(string[] args)
@@ -64,12 +76,30 @@ internal sealed class LoadOptions
                     options.Url = url;
                     break;
                 case "--mix": options.Mix = ParseMix(value); break;
+                case "--compare":
+                    options.Compare = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+                    if (options.Compare.Count == 0 || options.Compare.Any(c => Setup.TryParse(c) == null))
+                        throw new ArgumentException("--compare takes setups like sqlite,postgres,postgres2");
+                    break;
+                case "--postgres": options.Postgres = value; break;
                 case "--limits":
                     if (value is not ("off" or "account"))
                         throw new ArgumentException("--limits takes off or account");
                     options.Limits = value;
                     break;
                 default: throw new ArgumentException($"unknown option {name}");
+            }
+        }
+        if (options.Compare.Count > 0)
+        {
+            if (options.Url != null)
+                throw new ArgumentException("--compare starts its own servers; it takes no --url");
+            if (options.Compare.Any(c => Setup.TryParse(c)!.Postgres))
+            {
+                if (options.Postgres == null)
+                    throw new ArgumentException("the postgres setups need --postgres CONNECTION (or GEARSTATION_TEST_POSTGRES)");
+                if (!Setup.IsLocal(options.Postgres))
+                    throw new ArgumentException("--postgres must name a server on this machine (a socket folder, localhost or 127.0.0.1)");
             }
         }
         return options;

@@ -25,6 +25,11 @@ internal sealed class LoadReport
 
     public int Errors => _failures.Values.Sum();
 
+    public double RequestsPerSecond => Requests / Math.Max(Seconds, 1e-9);
+
+    /// <summary>Latency from sending, in milliseconds, at quantile <paramref name="q"/>.</summary>
+    public double Latency(double q) => Percentile(Sorted(_samples.Select(s => s.FromSend)), q);
+
     public static LoadReport From(IEnumerable<Worker> workers, double seconds)
     {
         var all = workers.ToList();

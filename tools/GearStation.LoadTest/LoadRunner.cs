@@ -7,18 +7,21 @@ namespace GearStation.LoadTest;
 /// <summary>
 /// Holds an open-loop request rate: every request has a planned start, and its latency is counted from
 /// that plan, so a server that falls behind shows it in the figures instead of slowing the senders down.
+/// With several base URLs (instances behind one address) the requests take turns among them.
 /// </summary>
-internal sealed class LoadRunner(LoadOptions options, Uri baseUrl)
+internal sealed class LoadRunner(LoadOptions options, IReadOnlyList<Uri> baseUrls)
 {
-    private readonly HttpClient _http = new(new SocketsHttpHandler
+    private readonly HttpClient[] _instances = baseUrls.Select(url => new HttpClient(new SocketsHttpHandler
     {
         MaxConnectionsPerServer = options.Concurrency,
         PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
     })
     {
-        BaseAddress = baseUrl,
+        BaseAddress = url,
         Timeout = TimeSpan.FromSeconds(10),
-    };
+    }).ToArray();
+
+    public IReadOnlyList<HttpClient> Instances => _instances;
 
     private (string Name, string Secret)[] _users = [];
 
@@ -33,8 +36,9 @@ internal sealed class LoadRunner(LoadOptions options, Uri baseUrl)
             while ((i = Interlocked.Increment(ref next)) < users.Length)
             {
                 var secret = NewSecret();
-                var name = (await _http.GetStringAsync("account/insertaccount?gameid=1&guid=111&secret=" + secret)).Replace("\"", "");
-                await _http.GetStringAsync(UploadPath((name, secret), random));
+                var http = _instances[i % _instances.Length];
+                var name = (await http.GetStringAsync("account/insertaccount?gameid=1&guid=111&secret=" + secret)).Replace("\"", "");
+                await http.GetStringAsync(UploadPath((name, secret), random));
                 users[i] = (name, secret);
             }
         }));
@@ -76,7 +80,7 @@ internal sealed class LoadRunner(LoadOptions options, Uri baseUrl)
             string? failure;
             try
             {
-                failure = await SendAsync(kind, random);
+                failure = await SendAsync(_instances[slot % _instances.Length], kind, random);
             }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
             {
@@ -87,7 +91,7 @@ internal sealed class LoadRunner(LoadOptions options, Uri baseUrl)
         }
     }
 
-    private async Task<string?> SendAsync(RequestKind kind, Random random)
+    private async Task<string?> SendAsync(HttpClient http, RequestKind kind, Random random)
     {
         var path = kind switch
         {
@@ -97,7 +101,7 @@ internal sealed class LoadRunner(LoadOptions options, Uri baseUrl)
             RequestKind.Login => LoginPath(_users[random.Next(_users.Length)]),
             _ => "time",
         };
-        using var answer = await _http.GetAsync(path);
+        using var answer = await http.GetAsync(path);
         if (answer.StatusCode != HttpStatusCode.OK)
             return kind + " status " + (int)answer.StatusCode;
         if (kind == RequestKind.Download)
@@ -118,7 +122,7 @@ internal sealed class LoadRunner(LoadOptions options, Uri baseUrl)
     }
 
     /// <summary>A secret of the game's shape: 32 random bytes in URL-safe Base64.</summary>
-    private static string NewSecret() => System.Buffers.Text.Base64Url.EncodeToString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+    public static string NewSecret() => System.Buffers.Text.Base64Url.EncodeToString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
 
     private static string LoginPath((string Name, string Secret) user) =>
         "account/loginaccount?gameid=1&username=" + user.Name + "&secret=" + user.Secret;

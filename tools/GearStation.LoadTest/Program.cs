@@ -14,6 +14,9 @@ catch (ArgumentException ex)
     return 2;
 }
 
+if (options.Compare.Count > 0)
+    return await CompareRun.RunAsync(options);
+
 string? folder = null;
 GameServerHost? host = null;
 using var walWatch = new CancellationTokenSource();
@@ -38,7 +41,7 @@ try
     Console.WriteLine($"server        {url} ({(host != null ? "in this process" : "external")})");
     Console.WriteLine($"plan          {(options.Rate == 0 ? "as fast as possible" : options.Rate + " requests/s")} for {options.Seconds} s, {options.Concurrency} senders, at most {options.MaxRequests} requests");
 
-    var runner = new LoadRunner(options, url);
+    var runner = new LoadRunner(options, [url]);
     await runner.SeedAsync();
     if (options.WarmupSeconds > 0)
         await runner.RunAsync(options.WarmupSeconds);
