@@ -61,7 +61,7 @@ case "$action" in
       || { cat "$dir/initdb.log" >&2; exit 1; }
     # Commits are not waited for on disk, as the SQLite engine's WAL does not wait for them either.
     if ! as_owner "$user" "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 60 \
-        -o "-c listen_addresses='' -k $dir -c max_connections=300 -c synchronous_commit=off -c shared_buffers=128MB" start >/dev/null; then
+        -o "-c listen_addresses='' -k $dir -c max_connections=500 -c synchronous_commit=off -c shared_buffers=128MB" start >/dev/null; then
       cat "$dir/server.log" >&2 || true
       exit 1
     fi

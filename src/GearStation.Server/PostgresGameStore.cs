@@ -23,7 +23,7 @@ internal sealed class PostgresGameStore : IGameStore, ISharedLimits
     private static readonly TimeSpan RegistrationWindow = TimeSpan.FromHours(1);
 
     // Highest first; a tie goes to whoever reached the value first. Each has its index of the same order.
-    private static readonly string[] BoardQueries =
+    internal static readonly string[] BoardQueries =
     [
         "SELECT username, role_name, data1, data2, data3, data4, data1_seq FROM ranks WHERE game_id = @game ORDER BY data1 DESC, data1_seq, username LIMIT @size",
         "SELECT username, role_name, data1, data2, data3, data4, data3_seq FROM ranks WHERE game_id = @game ORDER BY data3 DESC, data3_seq, username LIMIT @size",

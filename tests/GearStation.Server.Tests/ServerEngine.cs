@@ -72,7 +72,7 @@ public sealed class PostgresEngine : ServerEngine
     public static string ConnectionFor(string folder) => new NpgsqlConnectionStringBuilder(Required())
     {
         SearchPath = SchemaOf(folder),
-        MaxPoolSize = 30,
+        MaxPoolSize = 20,
     }.ToString();
 
     internal override void Configure(GameServerOptions options, string folder)

@@ -145,6 +145,31 @@ public sealed class SharedDatabaseTests(PostgresEngine engine) : EngineTests(eng
     });
 
     [EngineFact]
+    public Task Each_board_is_read_off_its_own_index_without_sorting_the_table() => WithFolderAsync(async folder =>
+    {
+        await using (var server = await StartAsync(folder: folder))
+            await server.RegisterAsync();
+        await using var db = new NpgsqlConnection(PostgresEngine.ConnectionFor(folder));
+        await db.OpenAsync();
+        await using (var fill = new NpgsqlCommand("""
+            INSERT INTO ranks SELECT 1, g, 'r', (random() * 1e12)::bigint, 0, (random() * 500)::bigint, 6 + (random() * 3000)::bigint, g, g, g, 0
+            FROM generate_series(1, 50000) g;
+            ANALYZE ranks;
+            """, db))
+            await fill.ExecuteNonQueryAsync();
+
+        for (var board = 0; board < PostgresGameStore.BoardQueries.Length; board++)
+        {
+            await using var explain = new NpgsqlCommand("EXPLAIN (FORMAT JSON) " + PostgresGameStore.BoardQueries[board], db);
+            explain.Parameters.AddWithValue("game", 1);
+            explain.Parameters.AddWithValue("size", 400);
+            var plan = (string)(await explain.ExecuteScalarAsync())!;
+            Assert.Contains("\"Index Name\": \"ranks_board" + (board + 1) + "\"", plan);
+            Assert.DoesNotContain("\"Sort\"", plan);
+        }
+    });
+
+    [EngineFact]
     public async Task A_database_that_cannot_be_reached_stops_the_start_without_showing_the_password()
     {
         var options = new GameServerOptions
