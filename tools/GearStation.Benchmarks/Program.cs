@@ -6,5 +6,5 @@ if (args.Length > 0 && args[0] == "--save-cost")
     return SaveCostHarness.Run(args);
 }
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(SaveCostHarness).Assembly).Run(args);
 return 0;
