@@ -43,8 +43,7 @@ public sealed class ComingBackTests : IDisposable
 
     private GameRun Play(string name, string steps, Action<System.Diagnostics.Process>? whileRunning, params string[] extra)
     {
-        var script = Path.Combine(_work.Root, name + ".txt");
-        File.WriteAllText(script, steps);
+        var script = _work.Write(name + ".txt", steps);
         var run = GameProcess.Run(_display.Display, ["--data-dir", _work.Data, "--script", script, .. extra], TimeSpan.FromSeconds(120), whileRunning: whileRunning);
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
         return run;
@@ -104,8 +103,7 @@ public sealed class ComingBackTests : IDisposable
         Assert.Equal((14, 140L), (level, people));
         Assert.True(File.Exists(settingsShot));
 
-        var quick = Path.Combine(_work.Root, "quick-sponsor.json");
-        File.WriteAllText(quick, "{ \"sponsorSeconds\": 1 }");
+        var quick = _work.Write("quick-sponsor.json", "{ \"sponsorSeconds\": 1 }");
         var offlineShot = Path.Combine(_work.Root, "offline.png");
         Play("second", $"""
             wait 1
@@ -144,8 +142,7 @@ public sealed class ComingBackTests : IDisposable
             powers.FastPersist();
             return caches.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin);
         });
-        var offset = Path.Combine(_work.Root, "offset");
-        File.WriteAllText(offset, "0");
+        var offset = _work.Write("offset", "0");
         var ready = Path.Combine(_work.Root, "ready.png");
 
         // Station 1 pays 5 coins a second. The script takes the offline coins; without the dialog

@@ -13,8 +13,7 @@ public sealed class GuideWindowTests : IDisposable
 
     private GameRun Play(string name, string steps)
     {
-        var script = Path.Combine(_work.Root, name + ".txt");
-        File.WriteAllText(script, steps);
+        var script = _work.Write(name + ".txt", steps);
         return GameProcess.Run(_display.Display, ["--data-dir", _work.Data, "--script", script, "--guide"], TimeSpan.FromSeconds(120));
     }
 

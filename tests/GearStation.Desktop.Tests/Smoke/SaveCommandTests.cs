@@ -34,8 +34,7 @@ public sealed class SaveCommandTests : IDisposable
         Assert.True(exported.ExitCode == 0, exported.Output + exported.Errors);
         Assert.Contains(text, exported.Output);
 
-        var broken = Path.Combine(_work.Root, "broken.txt");
-        File.WriteAllText(broken, File.ReadAllText(text)[..200]);
+        var broken = _work.Write("broken.txt", File.ReadAllText(text)[..200]);
         var before = File.ReadAllBytes(Path.Combine(to, "db", "new_resource"));
         var refused = GameProcess.Run("", ["--data-dir", to, "--import-save", broken], TimeSpan.FromSeconds(60));
         Assert.Equal(1, refused.ExitCode);

@@ -34,8 +34,7 @@ public sealed class WindowSmokeTests : IDisposable
         var noHelp = Path.Combine(_work.Root, "no-help.png");
         var typed = Path.Combine(_work.Root, "typed.png");
         var named = Path.Combine(_work.Root, "named.png");
-        var script = Path.Combine(_work.Root, "play.txt");
-        File.WriteAllText(script, $"""
+        var script = _work.Write("play.txt", $"""
             # from the start screen into the factory and its help, then the role dialog
             wait 1.5
             click StartViewLogic/node_Start
@@ -87,8 +86,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var typed = Path.Combine(_work.Root, "typed.png");
         var closed = Path.Combine(_work.Root, "closed.png");
-        var script = Path.Combine(_work.Root, "script.txt");
-        File.WriteAllText(script, $"""
+        var script = _work.Write("script.txt", $"""
             wait 0.3
             click TipsViewLogic/node_Panel/input_Name
             type 齿轮王
@@ -171,8 +169,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void A_script_clicks_widgets_by_name_passes_over_dialogs_that_did_not_come_and_waits_for_pages()
     {
-        var script = Path.Combine(_work.Root, "by-name.txt");
-        File.WriteAllText(script, """
+        var script = _work.Write("by-name.txt", """
             expect StartViewLogic 10
             click StartViewLogic//node_Start
             expect GameViewLogic
@@ -193,8 +190,7 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData("expect PowerSelectViewLogic 0.3", "PowerSelectViewLogic was not shown within 0.3 s (shown: ")]
     public void A_bad_script_ends_the_run_with_its_reason_and_a_failure_code(string step, string reason)
     {
-        var script = Path.Combine(_work.Root, "bad.txt");
-        File.WriteAllText(script, "wait 0.2\n" + step + "\nquit\n");
+        var script = _work.Write("bad.txt", "wait 0.2\n" + step + "\nquit\n");
         var run = GameProcess.Run(_display.Display, ["--data-dir", _work.Data, "--script", script], TimeSpan.FromSeconds(90));
 
         Assert.NotEqual(0, run.ExitCode);

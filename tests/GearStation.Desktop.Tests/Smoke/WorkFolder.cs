@@ -18,6 +18,14 @@ public sealed class WorkFolder : IDisposable
     /// <summary>The data folder to start the game on; the game makes it on its first start.</summary>
     public string Data => Path.Combine(Root, "data");
 
+    /// <summary>Writes a file in the folder (a script, a settings file) and returns its path.</summary>
+    public string Write(string name, string text)
+    {
+        var path = Path.Combine(Root, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
     public void Dispose()
     {
         try
