@@ -11,7 +11,7 @@ public class CacheResource : RecordCache<MResource>
 
     public CacheResource() : base("new_resource")
     {
-        if (!Has("1"))
+        if (Count == 0)
         {
             Put(People, new MResource { Id = People, Count = 40 });
             Put(Gear, new MResource { Id = Gear, Count = 1000 });
@@ -25,10 +25,24 @@ public class CacheResource : RecordCache<MResource>
                 GameUtil.AddAchieveCount(ConstDefine.AchieveType.Person, 40);
             }
         }
+        else
+        {
+            // A save that lost people, gears, coins or diamonds keeps the others; the lifetime total
+            // is rebuilt from the gears in hand when first asked, as for saves from before it.
+            FillIn([People, Gear, Coin, Diamond], id => new MResource { Id = id, Count = Starting(id) }, Name);
+        }
 
         // Counts never fall below zero in play; the lifetime total is no smaller than that either.
         MendOutOfRange((record, fixes) => fixes.Clamp(Name(record.Id), record.Count, GameReach.ResourceMin, GameReach.ResourceMax, v => record.Count = v));
     }
+
+    private static long Starting(int id) => id switch
+    {
+        People => 40,
+        Gear => 1000,
+        Coin => 100000,
+        _ => 0,
+    };
 
     private static string Name(int id) => id switch
     {

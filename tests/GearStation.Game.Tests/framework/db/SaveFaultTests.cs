@@ -153,6 +153,22 @@ public sealed class SaveFaultTests
         Assert.Contains("其余进度保留", notice);
     }
 
+    [Fact]
+    public void Resources_a_save_lost_start_again_and_the_others_are_kept()
+    {
+        using var scope = new GameTestScope();
+        DBManager.Instance.OpenDB();
+        File.WriteAllText(scope.SaveFolder + "new_resource", ZemEngine.Encode("[{\"Data\":{\"Id\":2,\"Count\":5000},\"Key\":\"2\"},{\"Data\":{\"Id\":3,\"Count\":123},\"Key\":\"3\"},{\"Data\":{\"Id\":4,\"Count\":777},\"Key\":\"4\"}]"));
+
+        var resources = CacheManager.Instance.GetCache<CacheResource>();
+
+        Assert.Equal(777, resources.GetResourceCount(CacheResource.Diamond));
+        Assert.Equal(123, resources.GetResourceCount(CacheResource.Coin));
+        Assert.Equal(40, resources.GetResourceCount(CacheResource.People));
+        var notice = Assert.Single(DBManager.Instance.TakePendingRecoveryMessages());
+        Assert.Contains("人口已回到初始状态", notice);
+    }
+
     public static TheoryData<string, string, string> OutOfRange => new()
     {
         { "new_resource", "[{\"Data\":{\"Id\":1,\"Count\":40},\"Key\":\"1\"},{\"Data\":{\"Id\":2,\"Count\":5},\"Key\":\"2\"},{\"Data\":{\"Id\":3,\"Count\":-999999},\"Key\":\"3\"},{\"Data\":{\"Id\":4,\"Count\":7},\"Key\":\"4\"},{\"Data\":{\"Id\":5,\"Count\":5},\"Key\":\"5\"}]", "金币 -999999→0" },
