@@ -42,7 +42,9 @@ public sealed record PlayResult(
     long CoinsPerSecond,
     long EndSeconds,
     long EndlessCoins,
-    int EndlessResets)
+    int EndlessResets,
+    long ExploreCoins,
+    int Explorations)
 {
     public int Level => Wins.Count == 0 ? 0 : Wins[^1].Level;
 
@@ -63,6 +65,12 @@ public sealed class PlayBot
 {
     /// <summary>The played time in which no stretch without a win should pass ten minutes.</summary>
     public const long EarlySeconds = 7200;
+
+    /// <summary>Exploration fights an area may cost before the bot judges it by its wins and losses.</summary>
+    public const int LossesToGiveUp = 3;
+
+    /// <summary>An area that has cost a few fights and loses more than it wins is left alone: the mecha will not get stronger.</summary>
+    private bool losing(int area) => _record.GetValueOrDefault(area) is var r && r.Lost >= LossesToGiveUp && r.Lost > r.Won;
 
     /// <summary>After a loss the bot fights again at once, up to this many battles in a row at one gear count…</summary>
     public const int BattlesInARow = 3;
@@ -97,6 +105,9 @@ public sealed class PlayBot
     private EndlessSim? _endless;
     private long _endlessCoins;
     private long _endlessDay = -1;
+    private long _exploreCoins;
+    private readonly Dictionary<int, (int Won, int Lost)> _record = [];
+    private int _explorations;
 
     public PlayBot(PlayPolicy policy, int seed = 1, string? assetsPath = null)
     {
@@ -168,7 +179,7 @@ public sealed class PlayBot
             _offlineCoins, _offlineGears, _coinsEarned, _gearsMade,
             resources.GetResourceCount(CacheResource.Gear), resources.GetResourceCount(CacheResource.Coin),
             caches.GetCache<CacheFactory>().GetLevelById(1), IdleEconomy.CoinRate(), _finished ? now : (long)Math.Round(hours * 3600),
-            _endlessCoins, _endless?.Resets ?? 0);
+            _endlessCoins, _endless?.Resets ?? 0, _exploreCoins, _explorations);
     }
 
     private long now => (_clock.NowMilliseconds - _start) / 1000;
@@ -354,6 +365,7 @@ public sealed class PlayBot
     /// </summary>
     public void Glance()
     {
+        explore();
         while (!_finished)
         {
             manageFactory();
@@ -385,6 +397,49 @@ public sealed class PlayBot
 
             fight(level, gears, enemy);
         }
+    }
+
+    /// <summary>
+    /// The exploration page, once station 50 is won: every point of stamina is spent, with the fights
+    /// skipped (decided at once by the mecha as it stands; the bot never upgrades it), in the newest
+    /// open area that does not lose more fights than it wins: by the one-key exploration where every
+    /// spot there is known, otherwise one point at a time.
+    /// </summary>
+    private void explore()
+    {
+        if (!_policy.Explore || !GameUtil.CheckUnlock(GameViewLogic.UnlockLevel))
+        {
+            return;
+        }
+
+        var resources = CacheManager.Instance.GetCache<CacheResource>();
+        var coins = resources.GetResourceCount(CacheResource.Coin);
+        var areas = DataManager.Instance.GetDal<DalExplore>().GetDatas()
+            .Where(a => ExploreAreas.LockMessage(a) == null).Select(a => new ExploreMap(a.Id)).ToList();
+        if (areas.Count == 0)
+        {
+            return;
+        }
+
+        areas[0].refillPoint();
+        while (areas[0].points > 0 && areas.LastOrDefault(a => !losing(a.exploreId)) is { } area)
+        {
+            if (area.allKnown)
+            {
+                _explorations += area.points;
+                area.onOneKey();
+                break;
+            }
+
+            var before = resources.GetResourceCount(CacheResource.Coin);
+            area.onExplore(skipBattle: true);
+            _explorations++;
+            var record = _record.GetValueOrDefault(area.exploreId);
+            _record[area.exploreId] = resources.GetResourceCount(CacheResource.Coin) > before ? (record.Won + 1, record.Lost) : (record.Won, record.Lost + 1);
+        }
+
+        _exploreCoins += resources.GetResourceCount(CacheResource.Coin) - coins;
+        _coinsEarned += resources.GetResourceCount(CacheResource.Coin) - coins;
     }
 
     private void manageFactory()

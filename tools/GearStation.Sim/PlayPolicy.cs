@@ -16,7 +16,8 @@ namespace GearStation.Sim;
 /// Once endless mode is open, minutes of each session (of each day for a player who never closes
 /// the game) spent on the endless page, resetting whenever it pays, three taps a second.
 /// </param>
-public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionMinutes, double GlanceSeconds, double EndlessMinutes = 0)
+/// <param name="Explore">Whether the player spends its stamina on exploration once station 50 is won.</param>
+public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionMinutes, double GlanceSeconds, double EndlessMinutes = 0, bool Explore = true)
 {
     public bool AlwaysOpen => SessionsPerDay == 0;
 
@@ -61,13 +62,23 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
         }
 
         var endless = options.Real("endless-minutes", 0);
+        var explore = Explores(options);
         var custom = sessions != policy.SessionsPerDay || minutes != policy.SessionMinutes || glance != policy.GlanceSeconds;
-        return new PlayPolicy(custom ? policy.Name + "*" : policy.Name, sessions, sessions == 0 ? 0 : minutes, glance, endless);
+        return new PlayPolicy(custom ? policy.Name + "*" : policy.Name, sessions, sessions == 0 ? 0 : minutes, glance, endless, explore);
     }
+
+    /// <summary>--explore yes (the default) or no.</summary>
+    public static bool Explores(Options options) => options.Text("explore") switch
+    {
+        null or "yes" => true,
+        "no" => false,
+        var other => throw new ArgumentException("--explore must be yes or no, not \"" + other + "\""),
+    };
 
     public string Describe() => (AlwaysOpen
         ? Name + ": always open, a look every " + F(GlanceSeconds) + " s"
         : Name + ": " + SessionsPerDay + " sessions a day of " + F(SessionMinutes) + " min, every " + F(PeriodSeconds / 3600.0) + " h, a look every " + F(GlanceSeconds) + " s")
+        + (Explore ? ", explores" : "")
         + (EndlessMinutes > 0 ? ", " + F(EndlessMinutes) + " min of endless mode a " + (AlwaysOpen ? "day" : "session") : "");
 
     private static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);

@@ -53,6 +53,11 @@ public static class PlayReport
         yield return "battles           " + r.Battles + " (" + (r.Battles - r.Wins.Count) + " lost)";
         yield return "coins per hour    " + Big((long)(r.CoinsEarned / hours)) + " on average (" + Big(r.OfflineCoins) + " of " + Big(r.CoinsEarned) + " paid for time away)";
         yield return "gears per hour    " + Big((long)(r.GearsMade / hours)) + " on average (" + Big(r.OfflineGears) + " of " + Big(r.GearsMade) + " made while away)";
+        if (r.Policy.Explore)
+        {
+            yield return "exploration       " + Big(r.ExploreCoins) + " coins for " + Big(r.Explorations) + " points of stamina";
+        }
+
         if (r.Policy.EndlessMinutes > 0)
         {
             yield return "endless mode      " + Big(r.EndlessCoins) + " coins from " + r.EndlessResets + " resets";

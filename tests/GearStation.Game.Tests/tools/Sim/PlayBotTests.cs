@@ -149,6 +149,19 @@ public sealed class PlayBotTests
         Assert.InRange(endless.CoinsEarned - endless.EndlessCoins, plain.CoinsEarned * 0.95, plain.CoinsEarned * 1.05);
     }
 
+    /// <summary>From station 50 on the bot spends the full stamina it starts with and one point every ten minutes after.</summary>
+    [Fact]
+    public void Once_station_50_is_won_every_point_of_stamina_is_explored()
+    {
+        var result = new PlayBot(PlayPolicy.Active).Run(4);
+        var unlocked = result.Wins.Single(w => w.Level == GameViewLogic.UnlockLevel).Seconds;
+        var regained = ((4 * 3600) - unlocked) / ExploreMap.PointInterval;
+
+        Assert.InRange(result.Explorations, ExploreMap.MaxPoint + regained - 1, ExploreMap.MaxPoint + regained + 1);
+        Assert.True(result.ExploreCoins > 0);
+        Assert.Equal(0, new PlayBot(PlayPolicy.Active with { Explore = false }).Run(4).ExploreCoins);
+    }
+
     [Fact]
     public void The_chart_is_a_picture_of_every_run()
     {
