@@ -18,7 +18,7 @@ internal sealed class PostgresGameStore : IGameStore, ISharedLimits
     private const int LowestIssuedName = 10_000_000;
 
     // One key for every start on a database: two instances starting together migrate one after the other.
-    private const long MigrationLock = 0x4765_6172_5374_6e00;
+    internal const long MigrationLock = 0x4765_6172_5374_6e00;
 
     private static readonly TimeSpan RegistrationWindow = TimeSpan.FromHours(1);
 

@@ -65,8 +65,11 @@ internal static class PostgresSchema
 
     public static int Latest => Steps[^1].Version;
 
-    public static async Task MigrateAsync(NpgsqlDataSource db, long lockKey, TimeProvider time, CancellationToken cancellationToken)
+    public static async Task MigrateAsync(NpgsqlDataSource db, long lockKey, TimeProvider time, CancellationToken cancellationToken,
+        IReadOnlyList<(int Version, string Sql)>? steps = null)
     {
+        steps ??= Steps;
+        var latest = steps[^1].Version;
         await using var connection = await db.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
         await using var tx = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
         await ExecuteAsync(connection, tx, "SELECT pg_advisory_xact_lock(@key)", cancellationToken, ("key", lockKey)).ConfigureAwait(false);
@@ -75,9 +78,9 @@ internal static class PostgresSchema
         int current;
         await using (var read = new NpgsqlCommand("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", connection, tx))
             current = Convert.ToInt32(await read.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
-        if (current > Latest)
-            throw new GameServerSettingsException($"The database was written by a newer server (schema {current}, this server knows up to {Latest}).");
-        foreach (var (version, sql) in Steps)
+        if (current > latest)
+            throw new GameServerSettingsException($"The database was written by a newer server (schema {current}, this server knows up to {latest}).");
+        foreach (var (version, sql) in steps)
         {
             if (version <= current)
                 continue;

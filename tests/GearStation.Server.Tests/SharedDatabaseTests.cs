@@ -145,6 +145,32 @@ public sealed class SharedDatabaseTests(PostgresEngine engine) : EngineTests(eng
     });
 
     [EngineFact]
+    public Task A_later_step_upgrades_a_database_once_and_a_failing_step_leaves_it_as_it_was() => WithFolderAsync(async folder =>
+    {
+        Engine.Configure(new GameServerOptions(), folder);
+        await using var db = NpgsqlDataSource.Create(PostgresEngine.ConnectionFor(folder));
+        var upgrade = PostgresSchema.Steps.Append((Version: PostgresSchema.Latest + 1, Sql: "ALTER TABLE accounts ADD COLUMN note text")).ToList();
+        var broken = upgrade.Append((Version: PostgresSchema.Latest + 2, Sql: "ALTER TABLE accounts ADD COLUMN other text; SELECT no_such_column FROM accounts")).ToList();
+
+        await PostgresSchema.MigrateAsync(db, PostgresGameStore.MigrationLock, TimeProvider.System, default);
+        await using (var server = await StartAsync(folder: folder))
+            await server.RegisterAsync();
+        await PostgresSchema.MigrateAsync(db, PostgresGameStore.MigrationLock, TimeProvider.System, default, upgrade);
+        await PostgresSchema.MigrateAsync(db, PostgresGameStore.MigrationLock, TimeProvider.System, default, upgrade);
+        await Assert.ThrowsAsync<PostgresException>(() => PostgresSchema.MigrateAsync(db, PostgresGameStore.MigrationLock, TimeProvider.System, default, broken));
+
+        Assert.Equal(string.Join(",", upgrade.Select(s => s.Version)), await ScalarAsync(db, "SELECT string_agg(version::text, ',' ORDER BY version) FROM schema_migrations"));
+        Assert.Equal("note", await ScalarAsync(db, "SELECT string_agg(column_name, ',') FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = 'accounts' AND column_name IN ('note', 'other')"));
+        Assert.Equal("1", await ScalarAsync(db, "SELECT COUNT(*)::text FROM accounts"));
+    });
+
+    private static async Task<string?> ScalarAsync(NpgsqlDataSource db, string sql)
+    {
+        await using var cmd = db.CreateCommand(sql);
+        return (string?)await cmd.ExecuteScalarAsync();
+    }
+
+    [EngineFact]
     public Task Each_board_is_read_off_its_own_index_without_sorting_the_table() => WithFolderAsync(async folder =>
     {
         await using (var server = await StartAsync(folder: folder))
