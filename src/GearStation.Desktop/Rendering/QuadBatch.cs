@@ -110,24 +110,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _clip = clip;
     }
 
-    /// <summary>Ends recording; returns a fingerprint of everything recorded, equal for frames that look the same.</summary>
-    public int End()
-    {
-        CloseSegment();
-        var hash = new HashCode();
-        hash.Add(_width);
-        hash.Add(_height);
-        foreach (var s in _segments)
-        {
-            hash.Add(RuntimeHelpers.GetHashCode(s.Texture));
-            hash.Add(s.Clip);
-            hash.Add(s.VertexCount);
-            hash.Add(s.IndexCount);
-        }
-
-        hash.AddBytes(MemoryMarshal.AsBytes(_vertices.AsSpan(0, _vertexCount)));
-        return hash.ToHashCode();
-    }
+    /// <summary>Ends recording. Each shape's own fingerprint (see <see cref="Changed"/>) says what changed.</summary>
+    public void End() => CloseSegment();
 
     /// <summary>Adds to <paramref name="damage"/> the regions of the window where this frame differs from the one recorded before it.</summary>
     public void Changed(List<Rectangle> damage)
