@@ -242,7 +242,10 @@ public sealed class SaveFuzz : FuzzTarget
             CacheManager.Instance.GetCache(kind.ClassName);
         }
 
-        var told = DBManager.Instance.TakePendingRecoveryMessages().Where(t => !t.Contains("已修正", StringComparison.Ordinal)).ToList();
+        // Mends are told and keep the rest (values put back in range, lost bodies or skills started
+        // again); anything else would mean the import let through a save that does not load.
+        var told = DBManager.Instance.TakePendingRecoveryMessages()
+            .Where(t => !t.Contains("已修正", StringComparison.Ordinal) && !t.Contains("缺少部分记录", StringComparison.Ordinal)).ToList();
         if (told.Count > 0)
         {
             throw new FuzzFinding("an accepted import did not load: " + string.Join(" | ", told));
