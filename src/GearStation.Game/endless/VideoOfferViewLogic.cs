@@ -6,15 +6,17 @@ namespace GearStation.Game;
 
 /// <summary>
 /// What the endless run's two video offers share (an hour of double gain, the caught wing's
-/// energy): yes plays a rewarded video, no closes. Only a video that ends while the same view is
-/// still open pays, once, and counts toward the ad goals; the pages differ in what they show and pay.
+/// energy): yes plays a rewarded video, no or a tap on the backdrop closes. Only a video that ends
+/// while the same view is still open pays, once, and counts toward the ad goals; the pages differ in
+/// what they show and pay. While the video plays its card covers the backdrop, so the offer cannot
+/// be put away under it.
 /// </summary>
 public abstract class VideoOfferViewLogic : ZemUIPage
 {
     public const string PlayFailed = TTAdsManager.PlayFailedMessage;
 
     public SceneObject? node_Tip;
-    public SceneObject? node_Close;
+    public Button? node_Close;
     public Button? btn_Sure;
     public Button? btn_Cancel;
     public Text? txt_Times;
@@ -28,7 +30,7 @@ public abstract class VideoOfferViewLogic : ZemUIPage
     public override void Awake(SceneObject view)
     {
         node_Tip = FindNode("node_Tip");
-        node_Close = FindNode("node_Close");
+        node_Close = Bind("node_Close", onCancelClick);
         btn_Sure = Bind(node_Tip, "btn_Sure", onSureClick);
         btn_Cancel = Bind(node_Tip, "btn_Cancel", onCancelClick);
         txt_Times = Find<Text>(node_Tip, "txt_Times");

@@ -209,6 +209,56 @@ public sealed class EndlessScreenTests : IDisposable
         Assert.Equal(8, Run.CurPass);
     }
 
+    [Theory]
+    [InlineData("DoubleSpeedViewLogic")]
+    [InlineData("EndlessAdsViewLogic")]
+    public void A_video_offer_s_backdrop_gives_it_up_but_never_while_the_card_plays_nor_pays_for_a_card_after(string dialog)
+    {
+        // The desktop's own sponsor card, as a player meets it: it loads a moment, then covers the screen.
+        var arrival = SponsorAdLoader.LoadSeconds + SponsorAdLoader.CacheSeconds + 0.05;
+        _game.Show<EndlessViewLogic>();
+        void Open()
+        {
+            if (dialog == "DoubleSpeedViewLogic")
+            {
+                _game.Show<DoubleSpeedViewLogic>();
+            }
+            else
+            {
+                _game.Show<EndlessAdsViewLogic>();
+            }
+        }
+
+        Open();
+        var sounds = _game.ClickSounds;
+        _game.Click(dialog + "/node_Close");
+        Assert.False(_game.IsOpen(dialog));
+        Assert.Equal(sounds + 1, _game.ClickSounds);
+
+        // While the card plays it takes every tap: the offer under it cannot be put away.
+        Open();
+        _game.Click(dialog + "/node_Tip/btn_Sure");
+        _game.Advance(arrival);
+        Assert.True(_game.IsOpen<SponsorViewLogic>());
+        var covered = Assert.Throws<HeadlessException>(() => _game.Click(dialog + "/node_Close"));
+        Assert.Contains("covered by", covered.Message);
+        _game.Click("SponsorViewLogic/node_Card/btn_Close");
+        Assert.True(_game.IsOpen(dialog));
+        _game.Click(dialog + "/node_Close");
+        Assert.False(_game.IsOpen(dialog));
+
+        // Put away while the card was still loading: the card that comes after pays nothing.
+        Open();
+        _game.Click(dialog + "/node_Tip/btn_Sure");
+        _game.Click(dialog + "/node_Close");
+        _game.Advance(arrival + 16 + SponsorViewLogic.ThanksSeconds);
+        Assert.False(_game.IsOpen<SponsorViewLogic>());
+
+        Assert.DoesNotContain(Toasts.Of(_game), t => t.StartsWith("获得能量x") || t == DoubleSpeedViewLogic.Bought);
+        Assert.Equal(0, Run.DoubleTime);
+        Assert.Equal((0, 0), Counts(ConstDefine.AchieveType.Ads, ConstDefine.DailyTaskType.Ads));
+    }
+
     [Fact]
     public void A_falling_star_pays_its_diamonds_once_in_the_prize_colour()
     {
