@@ -187,7 +187,8 @@ public class ExploreBattleViewLogic : ZemUIPage, IExploreBattleDisplay
 
     /// <summary>
     /// The result: a question still open (Back pressed just before the end) is closed first and the
-    /// dialog follows half a second later, since a tip shown over an open one keeps the old text.
+    /// dialog follows half a second later, so the player sees the question go rather than its words
+    /// change under the finger.
     /// </summary>
     private void ending(string text)
     {
