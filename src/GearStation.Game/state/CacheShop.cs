@@ -13,7 +13,9 @@ public class CacheShop : RecordCache<MShop>
 
     public CacheShop() : base("new_shop")
     {
-        if (!Has("1"))
+        // Only an empty save gets the opening items: a lookup adds any other missing one, so a save that
+        // lost item 1 keeps the boost time bought on item 2.
+        if (Count == 0)
         {
             Put(1, NewItem(1));
             Put(2, NewItem(2));

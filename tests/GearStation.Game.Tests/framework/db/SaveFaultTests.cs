@@ -169,6 +169,19 @@ public sealed class SaveFaultTests
         Assert.Contains("人口已回到初始状态", notice);
     }
 
+    [Fact]
+    public void A_shop_save_that_lost_its_first_item_keeps_the_second()
+    {
+        using var scope = new GameTestScope();
+        DBManager.Instance.OpenDB();
+        File.WriteAllText(scope.SaveFolder + "new_shop", ZemEngine.Encode("[{\"Data\":{\"Id\":2,\"Count\":3,\"Time\":900},\"Key\":\"2\"}]"));
+
+        var shop = CacheManager.Instance.GetCache<CacheShop>();
+
+        Assert.Equal(900, shop.GetShopData(2).Time);
+        Assert.Equal(CacheShop.DailyCount, shop.GetShopData(1).Count);
+    }
+
     public static TheoryData<string, string, string> OutOfRange => new()
     {
         { "new_resource", "[{\"Data\":{\"Id\":1,\"Count\":40},\"Key\":\"1\"},{\"Data\":{\"Id\":2,\"Count\":5},\"Key\":\"2\"},{\"Data\":{\"Id\":3,\"Count\":-999999},\"Key\":\"3\"},{\"Data\":{\"Id\":4,\"Count\":7},\"Key\":\"4\"},{\"Data\":{\"Id\":5,\"Count\":5},\"Key\":\"5\"}]", "金币 -999999→0" },
