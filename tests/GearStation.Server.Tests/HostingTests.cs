@@ -218,8 +218,9 @@ public sealed class HostingTests
     private static Task RunStandaloneAsync(string[] args, Func<HttpClient, string, Task> check, string? settings = null) =>
         RunStandaloneAsync(args, (http, folder, _) => check(http, folder), settings);
 
-    /// <summary>The check also gets what the server has printed so far.</summary>
-    private static async Task RunStandaloneAsync(string[] args, Func<HttpClient, string, Func<string>, Task> check, string? settings = null)
+    /// <summary>The check also gets what the server has printed so far; <paramref name="environment"/> is added to the server's.</summary>
+    internal static async Task RunStandaloneAsync(string[] args, Func<HttpClient, string, Func<string>, Task> check, string? settings = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "gs-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -237,6 +238,8 @@ public sealed class HostingTests
         start.ArgumentList.Add($"http://127.0.0.1:{port}");
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         process.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };

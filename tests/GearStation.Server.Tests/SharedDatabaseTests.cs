@@ -196,6 +196,32 @@ public sealed class SharedDatabaseTests(PostgresEngine engine) : EngineTests(eng
     });
 
     [EngineFact]
+    public Task The_standalone_server_takes_its_database_from_the_environment_and_never_prints_the_password() => WithFolderAsync(async folder =>
+    {
+        Engine.Configure(new GameServerOptions(), folder);
+        // The test cluster trusts its socket, so a password is sent but not needed.
+        var connection = new Npgsql.NpgsqlConnectionStringBuilder(PostgresEngine.ConnectionFor(folder)) { Password = "hunter2-not-for-logs" }.ToString();
+        var environment = new Dictionary<string, string> { ["GEARSTATION_SERVER_GameServer__PostgreSql"] = connection };
+        await HostingTests.RunStandaloneAsync([], async (http, _, printed) =>
+        {
+            var secret = RunningServer.NewSecret();
+            var user = ClientReading.RegisteredName(await http.GetStringAsync("account/insertaccount?gameid=1&guid=111&secret=" + secret));
+            Assert.Equal(0, ClientReading.LoginStatus(await http.GetStringAsync("account/loginaccount?gameid=1&username=" + user + "&secret=" + secret)));
+
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!printed().Contains("(PostgreSQL ", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+                await Task.Delay(50);
+            Assert.Contains("(schema " + PostgresEngine.SchemaOf(folder) + ")", printed());
+            Assert.DoesNotContain("hunter2", printed());
+        }, environment: environment);
+
+        await using var db = new NpgsqlConnection(PostgresEngine.ConnectionFor(folder));
+        await db.OpenAsync();
+        await using var count = new NpgsqlCommand("SELECT COUNT(*) FROM accounts", db);
+        Assert.Equal(1L, await count.ExecuteScalarAsync());
+    });
+
+    [EngineFact]
     public async Task A_database_that_cannot_be_reached_stops_the_start_without_showing_the_password()
     {
         var options = new GameServerOptions
