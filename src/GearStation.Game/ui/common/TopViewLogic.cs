@@ -32,6 +32,14 @@ public class TopViewLogic : ZemUIPage
     public const int MsgMaxLength = 60;
 
     /// <summary>
+    /// A toast is as wide as its words and this much room around them, from <see cref="MsgMinWidth"/>
+    /// up to the width of its view: a short word in a bar as wide as a dialog hid more than it said.
+    /// </summary>
+    public const float MsgPadding = 72f;
+
+    public const float MsgMinWidth = 280f;
+
+    /// <summary>
     /// The "+N" of arriving coins: it starts just over the coin pill, in the strip of the bar that no
     /// page uses, and rises this far away from the count while fading out, so it never covers the count
     /// or what a page shows under the bar.
@@ -185,6 +193,8 @@ public class TopViewLogic : ZemUIPage
             ?? throw new MissingWidgetException(name, MsgPath, "txt_Msg", "is missing");
         var shown = Shorten(msg);
         text.text = isWarning ? GameUtil.TextToRichText(shown, ConstDefine.COLOR_RED) : shown;
+        var widest = toast.transform.sizeDelta.X;
+        toast.transform.sizeDelta = toast.transform.sizeDelta with { X = Math.Clamp(text.preferredWidth + MsgPadding, MathF.Min(MsgMinWidth, widest), widest) };
 
         // Each toast rises and dies on its own clock, so a burst of messages stacks up rather than queues.
         Tweens.MoveLocalY(toast.transform, start + MsgRise, MsgRiseTime);

@@ -218,6 +218,22 @@ public sealed class TopViewLogicTests : IDisposable
         Assert.Equal("钻石不足", text.plainText);
     }
 
+    [Fact]
+    public void AToastIsAsWideAsItsWordsUpToTheWidthOfItsView()
+    {
+        GameUtil.ShowMessage("工厂离线产出齿轮x235", false);
+        GameUtil.ShowMessage("钻石不足", true);
+        GameUtil.ShowMessage(new string('码', 60), false);
+        var widths = LiveToasts().Select(t => t.transform.rect.width).ToList();
+        var texts = LiveToasts().Select(t => t.Find("txt_Msg")!.GetComponent<Text>()!).ToList();
+
+        // Each holds its words with room to spare, the short warning no narrower than the least.
+        Assert.All(texts.Take(2), t => Assert.True(t.preferredWidth <= t.transform.rect.width, t.text));
+        Assert.True(widths[0] < 640 && widths[0] > widths[1], string.Join(",", widths));
+        Assert.Equal(TopViewLogic.MsgMinWidth, widths[1]);
+        Assert.Equal(640, widths[2]);
+    }
+
     [Theory]
     [InlineData(60, 0, 60, false)]
     [InlineData(61, 0, 59, true)]
