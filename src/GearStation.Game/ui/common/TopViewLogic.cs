@@ -69,6 +69,9 @@ public class TopViewLogic : ZemUIPage
     // The coins the bar shows now; -1 until it first shows them, so the opening count rises nothing.
     private long shownGold = -1;
 
+    // Where each live toast's rise ends, so a later one never climbs into an earlier one.
+    private readonly Dictionary<SceneObject, float> toastEnds = new();
+
     // The one rise on screen, what it shows and when it began.
     private SceneObject? coinRise;
     private long coinRiseCoins;
@@ -189,6 +192,24 @@ public class TopViewLogic : ZemUIPage
         // A long burst of taps must not walk the toasts down off the screen: past a few rows they share the last.
         start = MathF.Max(start, -MsgMaxRows * spacing);
         toast.transform.localPosition = new Vector3(0, start, 0);
+
+        // A toast starts fast and slows as it arrives, so a newer one below would catch up with one
+        // that is nearly there and run over it: it stops a row below where the one above stops.
+        var end = start + MsgRise;
+        foreach (var (other, otherEnd) in toastEnds.ToList())
+        {
+            if (!SceneObject.IsAlive(other))
+            {
+                toastEnds.Remove(other);
+            }
+            else
+            {
+                end = MathF.Min(end, otherEnd - spacing);
+            }
+        }
+
+        end = MathF.Max(end, start);
+        toastEnds[toast] = end;
         var text = toast.Find("txt_Msg")?.GetComponent<Text>()
             ?? throw new MissingWidgetException(name, MsgPath, "txt_Msg", "is missing");
         var shown = Shorten(msg);
@@ -197,7 +218,7 @@ public class TopViewLogic : ZemUIPage
         toast.transform.sizeDelta = toast.transform.sizeDelta with { X = Math.Clamp(text.preferredWidth + MsgPadding, MathF.Min(MsgMinWidth, widest), widest) };
 
         // Each toast rises and dies on its own clock, so a burst of messages stacks up rather than queues.
-        Tweens.MoveLocalY(toast.transform, start + MsgRise, MsgRiseTime);
+        Tweens.MoveLocalY(toast.transform, end, MsgRiseTime);
         TimerScheduler.Register(MsgLifeTime, toast.Destroy, owner: toast);
     }
 

@@ -192,6 +192,26 @@ public sealed class TopViewLogicTests : IDisposable
         Assert.All(LiveToasts(), t => Assert.True(t.transform.localPosition.Y >= -(TopViewLogic.MsgMaxRows + 0.01f) * (t.transform.rect.height + TopViewLogic.MsgGap)));
     }
 
+    [Theory]
+    [InlineData(0.3)]
+    [InlineData(0.6)]
+    [InlineData(1.0)]
+    [InlineData(1.4)]
+    public void A_later_toast_never_climbs_into_one_still_rising_above_it(double later)
+    {
+        // A returning player: the factory's gears are told, then the offline coins are claimed.
+        GameUtil.ShowMessage("工厂离线产出齿轮x283", false);
+        _game.Advance(later);
+        GameUtil.ShowMessage("领取成功，获得金币x3.78亿", false);
+        var (upper, lower) = (LiveToasts()[0].transform, LiveToasts()[1].transform);
+
+        while (!upper.gameObject.destroyed)
+        {
+            Assert.True(upper.localPosition.Y - lower.localPosition.Y >= lower.rect.height, $"{upper.localPosition.Y} over {lower.localPosition.Y}");
+            _game.Advance(0.05);
+        }
+    }
+
     [Fact]
     public void TheHostRemembersEveryToastAfterItHasGone()
     {
