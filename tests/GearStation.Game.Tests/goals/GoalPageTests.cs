@@ -39,6 +39,32 @@ public sealed class GoalPageTests
         Assert.Equal(2, CacheManager.Instance.GetCache<CacheAchieve>().GetAchieve(2).Get);
     }
 
+    [Theory]
+    [InlineData("AchieveViewLogic", 1)]
+    [InlineData("DailyTaskViewLogic", 0)]
+    public void A_reward_s_toast_rises_clear_of_the_page_title_all_the_way(string page, int row)
+    {
+        using var game = TestGame.Start();
+        GameUtil.AddAchieveCount(ConstDefine.AchieveType.Power, 5);
+        GameUtil.AddDailyTaskCount(ConstDefine.DailyTaskType.Factory, 5);
+        game.Show<AchieveViewLogic>();
+        if (page == "DailyTaskViewLogic")
+        {
+            game.Show<DailyTaskViewLogic>();
+        }
+
+        game.Click(Row(page, row) + "/btn_Receive");
+        Assert.StartsWith(GoalBoard.PaidMessage, game.LastToast);
+        var title = game.Find(page + "/txt_Title").transform.worldRect;
+        var toast = game.Find("TopViewLogic/node_Msg").children.Single(c => !c.destroyed);
+        for (var t = 0f; t < TopViewLogic.MsgRiseTime + 0.1f; t += 0.1f)
+        {
+            var box = toast.transform.worldRect;
+            Assert.True(box.yMax < title.yMin, $"at {t:0.0} s the toast reaches {box.yMax}, the title starts at {title.yMin}");
+            game.Advance(0.1);
+        }
+    }
+
     [Fact]
     public void A_finished_daily_ladder_shows_only_its_received_mark_until_the_next_day()
     {
