@@ -61,6 +61,23 @@ public class TTRewardAds
         onLoaded?.Invoke();
     }
 
+    /// <summary>
+    /// Takes back a request whose video has not started yet: the one who asked went away while it
+    /// loaded, so no video plays for a reward nobody will pay. The loaded video stays for the next
+    /// request. A video already playing is left alone.
+    /// </summary>
+    public void Withdraw(Action? onComplete)
+    {
+        if (isShowing || onComplete == null || !ReferenceEquals(this.onComplete, onComplete))
+        {
+            return;
+        }
+
+        onLoaded = null;
+        this.onComplete = null;
+        onCancel = null;
+    }
+
     public void LoadRewardAd()
     {
         if (rewardAd != null)

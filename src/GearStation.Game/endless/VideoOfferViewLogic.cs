@@ -21,6 +21,8 @@ public abstract class VideoOfferViewLogic : ZemUIPage
     public Button? btn_Cancel;
     public Text? txt_Times;
 
+    private Action? requested;
+
     protected VideoOfferViewLogic(string view)
         : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
     {
@@ -44,7 +46,7 @@ public abstract class VideoOfferViewLogic : ZemUIPage
         AudioManager.Instance.PlayClickEffect();
         var view = gameObject;
         TTAdsManager.Instance.ShowRewardAds(
-            () =>
+            requested = () =>
             {
                 // Declined or already paid: a video that ends after the offer was put away pays nothing.
                 if (!owes(view))
@@ -69,6 +71,10 @@ public abstract class VideoOfferViewLogic : ZemUIPage
     public void onCancelClick()
     {
         AudioManager.Instance.PlayClickEffect();
+
+        // Given up while the video still loads: it must not come up afterwards promising a reward.
+        TTAdsManager.Instance.GetTTRewardAds().Withdraw(requested);
+        requested = null;
         Close();
     }
 

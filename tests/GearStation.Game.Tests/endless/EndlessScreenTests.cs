@@ -247,12 +247,18 @@ public sealed class EndlessScreenTests : IDisposable
         _game.Click(dialog + "/node_Close");
         Assert.False(_game.IsOpen(dialog));
 
-        // Put away while the card was still loading: the card that comes after pays nothing.
+        // Put away while the card was still loading: no card comes up afterwards promising a
+        // reward nobody pays, and the loaded one waits for the next offer.
         Open();
         _game.Click(dialog + "/node_Tip/btn_Sure");
         _game.Click(dialog + "/node_Close");
-        _game.Advance(arrival + 16 + SponsorViewLogic.ThanksSeconds);
+        _game.Advance(arrival + 1);
         Assert.False(_game.IsOpen<SponsorViewLogic>());
+        Open();
+        _game.Click(dialog + "/node_Tip/btn_Sure");
+        Assert.True(_game.IsOpen<SponsorViewLogic>());
+        _game.Click("SponsorViewLogic/node_Card/btn_Close");
+        _game.Click(dialog + "/node_Close");
 
         Assert.DoesNotContain(Toasts.Of(_game), t => t.StartsWith("获得能量x") || t == DoubleSpeedViewLogic.Bought);
         Assert.Equal(0, Run.DoubleTime);
