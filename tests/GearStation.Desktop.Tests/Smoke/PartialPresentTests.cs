@@ -1,0 +1,96 @@
+namespace GearStation.Desktop.Tests.Smoke;
+
+/// <summary>
+/// The window redraws only what changed, straight into a back buffer it keeps; these runs hold that
+/// picture to the one drawn whole on every frame (--always-draw) after the steps that once broke it:
+/// a page switch that loads new sprites, and screenshots (which make and read back a texture)
+/// followed by a dialog's press and message that redraw only atlas shapes and text.
+/// </summary>
+[Collection("Window")]
+public sealed class PartialPresentTests : IDisposable
+{
+    private readonly XvfbDisplay _display;
+    private readonly WorkFolder _work = new("gs-partial");
+
+    public PartialPresentTests(XvfbDisplay display) => _display = display;
+
+    public void Dispose() => _work.Dispose();
+
+    [Fact]
+    public void Redrawing_only_the_changed_regions_gives_the_same_picture_as_drawing_every_frame_whole()
+    {
+        var partial = Play("partial", alwaysDraw: false);
+        var whole = Play("whole", alwaysDraw: true);
+
+        // The main screen after the start screen: no turning gear of the start screen may be left
+        // where the main screen's backdrop was not redrawn. The top bar's counters are left out: a
+        // fresh player's numbers may tick between the two runs.
+        var faults = new List<string>();
+        Compare(partial.Main, whole.Main, 0, 100, 1136, 440, "main screen after the start screen", faults);
+
+        // The gift-code dialog once the empty-code message has gone: its pressed button and the
+        // message's place must be drawn as the dialog again, not as dark blocks.
+        Compare(partial.Dialog, whole.Dialog, 246, 130, 644, 380, "gift-code dialog after its message", faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private (PngPixels Main, PngPixels Dialog) Play(string name, bool alwaysDraw)
+    {
+        var main = Path.Combine(_work.Root, name + "-main.png");
+        var before = Path.Combine(_work.Root, name + "-before.png");
+        var dialog = Path.Combine(_work.Root, name + "-dialog.png");
+        var script = _work.Write(name + ".txt", $"""
+            wait 1.5
+            click StartViewLogic/node_Start
+            click? CreateRoleViewLogic//btn_Cancel
+            expect GameViewLogic
+            wait 1.5
+            screenshot {main}
+            click GameViewLogic//btn_Set
+            wait 1
+            click SetViewLogic//btn_Cdk
+            wait 1
+            screenshot {before}
+            click CdkViewLogic//btn_Sure
+            wait 0.5
+            screenshot {Path.Combine(_work.Root, name + "-message.png")}
+            wait 3
+            screenshot {dialog}
+            quit
+            """);
+
+        string[] args = alwaysDraw
+            ? ["--data-dir", Path.Combine(_work.Root, name), "--script", script, "--always-draw"]
+            : ["--data-dir", Path.Combine(_work.Root, name), "--script", script];
+
+        // The normal run must take the partial path wherever the display offers it.
+        var run = GameProcess.Run(_display.Display, args, TimeSpan.FromSeconds(120), new Dictionary<string, string?> { ["GEARSTATION_PRESENT"] = null });
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
+        return (PngPixels.Load(main), PngPixels.Load(dialog));
+    }
+
+    /// <summary>Notes a fault when more than a sliver of the area differs clearly between the two pictures.</summary>
+    private static void Compare(PngPixels actual, PngPixels expected, int x0, int y0, int w, int h, string what, List<string> faults)
+    {
+        var differing = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b) = actual.At(x, y);
+                var (er, eg, eb) = expected.At(x, y);
+                if (Math.Abs(r - er) + Math.Abs(g - eg) + Math.Abs(b - eb) > 60)
+                {
+                    differing++;
+                }
+            }
+        }
+
+        // Small animations (a chimney's puff, a caret) may differ; a left-over or garbled area is thousands of pixels.
+        var share = differing / (double)(w * h);
+        if (share >= 0.005)
+        {
+            faults.Add($"{what}: {share:P2} of the pixels differ from the picture drawn whole");
+        }
+    }
+}
