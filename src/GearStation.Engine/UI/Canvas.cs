@@ -89,9 +89,15 @@ public sealed class Canvas : Component
         new((world.X + size.X * 0.5f) * scale, (size.Y * 0.5f - world.Y) * scale);
 
     /// <summary>The top-most thing under a world point; see <see cref="HitResult"/>.</summary>
-    public HitResult Raycast(Vector2 world)
+    public HitResult Raycast(Vector2 world) => Raycast(world, null);
+
+    /// <summary>
+    /// The top-most thing under a world point as if <paramref name="except"/> (and everything
+    /// under it) were not there: what an overlay lies over.
+    /// </summary>
+    public HitResult Raycast(Vector2 world, SceneObject? except)
     {
-        var target = RaycastNode(gameObject, world);
+        var target = RaycastNode(gameObject, world, except);
         if (target == null)
         {
             return default;
@@ -127,9 +133,9 @@ public sealed class Canvas : Component
 
     // Children draw over their parent and later siblings over earlier ones, so the first catch in
     // reverse drawing order is the top-most.
-    private static SceneObject? RaycastNode(SceneObject obj, Vector2 world)
+    private static SceneObject? RaycastNode(SceneObject obj, Vector2 world, SceneObject? except)
     {
-        if (!obj.activeSelf)
+        if (!obj.activeSelf || ReferenceEquals(obj, except))
         {
             return null;
         }
@@ -142,7 +148,7 @@ public sealed class Canvas : Component
 
         for (var i = obj.childCount - 1; i >= 0; i--)
         {
-            var hit = RaycastNode(obj.GetChild(i), world);
+            var hit = RaycastNode(obj.GetChild(i), world, except);
             if (hit != null)
             {
                 return hit;

@@ -25,9 +25,19 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
     public GuideRunner? runner;
     public TimerHandle? timer;
 
+    /// <summary>How far the arrow bobs away from the button it points at.</summary>
+    public const float ArrowBob = 14;
+
     /// <summary>Where the skip button stands: on the dialogue box, or in the corner while the box is hidden.</summary>
-    private (Vector2 Anchor, Vector2 Position) skipOnBox;
-    private (Vector2 Anchor, Vector2 Position) skipInCorner;
+    private (Vector2 Anchor, Vector2 Position, Vector2 Size) skipOnBox;
+    private (Vector2 Anchor, Vector2 Position, Vector2 Size) skipInCorner;
+
+    /// <summary>What the arrow covers while it bobs, in node_Click's space, pointing down at a target below.</summary>
+    private Rect arrowReach;
+
+    /// <summary>The target's rectangle and the screen the arrow was last placed for, and that place.</summary>
+    private (Rect Target, Rect Screen)? placedFor;
+    private GuideLayout.ArrowPlace arrowPlace;
 
     /// <summary>The pressable copy under node_Mask and the real button it stands for.</summary>
     private SceneObject? copy;
@@ -57,8 +67,8 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
         btn_Skip = Bind("btn_Skip", onSkipClick);
         var skip = btn_Skip.transform;
         var corner = FindNode("node_SkipCorner").transform;
-        skipOnBox = (skip.anchorMin, skip.anchoredPosition);
-        skipInCorner = (corner.anchorMin, corner.anchoredPosition);
+        skipOnBox = (skip.anchorMin, skip.anchoredPosition, skip.sizeDelta);
+        skipInCorner = (corner.anchorMin, corner.anchoredPosition, corner.sizeDelta);
 
         // Only Esc acts, and it skips; every other key is swallowed here rather than reaching a page below.
         foreach (var key in Enum.GetValues<GameKey>())
@@ -98,9 +108,12 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
             .SetLoops(-1));
 
         var arrow = FindNode(node_Click, "img_Arrow").transform;
-        var ay = arrow.localPosition.Y;
+        var at = arrow.localPosition;
+        var ay = at.Y;
+        var r = arrow.rect;
+        arrowReach = Rect.FromMinMax(new Vector2(at.X, at.Y) + r.min, new Vector2(at.X, at.Y) + r.max + new Vector2(0, ArrowBob));
         Animate(Tweens.Sequence()
-            .Append(Tweens.MoveLocalY(arrow, ay + 14, 0.5f))
+            .Append(Tweens.MoveLocalY(arrow, ay + ArrowBob, 0.5f))
             .Append(Tweens.MoveLocalY(arrow, ay, 0.5f))
             .SetLoops(-1));
     }
@@ -157,11 +170,12 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
         placeSkip(skipInCorner);
     }
 
-    private void placeSkip((Vector2 Anchor, Vector2 Position) place)
+    private void placeSkip((Vector2 Anchor, Vector2 Position, Vector2 Size) place)
     {
         var t = btn_Skip!.transform;
         t.anchorMin = t.anchorMax = place.Anchor;
         t.anchoredPosition = place.Position;
+        t.sizeDelta = place.Size;
     }
 
     void IGuideDisplay.showTouch(bool show)
@@ -229,6 +243,7 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
     {
         copy = null;
         copyOf = null;
+        placedFor = null;
         if (!SceneObject.IsAlive(node_Mask))
         {
             return;
@@ -240,7 +255,7 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
         }
     }
 
-    /// <summary>Lays the copy exactly over the real button and the arrow just above it.</summary>
+    /// <summary>Lays the copy exactly over the real button and the arrow beside it, on a side where it covers nothing else.</summary>
     private void follow()
     {
         if (!SceneObject.IsAlive(copy) || !SceneObject.IsAlive(copyOf))
@@ -259,7 +274,18 @@ public class GuideViewLogic : ZemUIPage, IGuideDisplay
         t.localRotation = 0;
         t.position = real.position;
 
+        // Placed again only when the button moves (a page sliding in) or the window changes shape, not on every frame.
         var bounds = real.worldRect;
-        node_Click!.transform.position = new Vector3(bounds.center.X, bounds.yMax, 0);
+        if (gameObject is { } view && view.GetComponentInParent<Canvas>() is { } canvas && placedFor != (bounds, view.transform.worldRect))
+        {
+            var screen = view.transform.worldRect;
+            placedFor = (bounds, screen);
+            var bar = FindPage(nameof(TopViewLogic))?.shownView?.Find("node_Resource");
+            arrowPlace = GuideLayout.PlaceArrow(bounds, arrowReach, screen, GuideLayout.Obstacles(canvas, view, copyOf!, bar));
+        }
+
+        var click = node_Click!.transform;
+        click.position = new Vector3(arrowPlace.Origin.X, arrowPlace.Origin.Y, 0);
+        click.localRotation = arrowPlace.Rotation;
     }
 }

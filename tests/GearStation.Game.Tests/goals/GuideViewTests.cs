@@ -1,3 +1,7 @@
+using System.Numerics;
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+
 namespace GearStation.Game.Tests.Goals;
 
 /// <summary>The guide in the game as a new player meets it: over the real screens, from entering the game to the first win.</summary>
@@ -100,6 +104,104 @@ public sealed class GuideViewTests : IDisposable
         // A player who has won it never sees the guide again.
         Relaunch();
         Assert.False(Game.IsOpen<GuideViewLogic>());
+    }
+
+    /// <summary>
+    /// Spots under <paramref name="area"/> (every few units) where the player would see the top
+    /// bar's pills or a button other than <paramref name="pointedAt"/>, the guide's overlay left out.
+    /// </summary>
+    private List<string> CoveredUnder(Rect area, SceneObject? pointedAt)
+    {
+        var canvas = Canvas.main!;
+        var overlay = Game.Page<GuideViewLogic>().gameObject!;
+        var pills = Game.Find("TopViewLogic/node_Resource").children.Where(c => c.activeInHierarchy).ToList();
+        var covered = new List<string>();
+        for (var x = area.xMin; x <= area.xMax; x += 6)
+        {
+            for (var y = area.yMin; y <= area.yMax; y += 6)
+            {
+                var at = new Vector2(x, y);
+                if (pills.FirstOrDefault(p => p.transform.worldRect.Contains(at)) is { } pill)
+                {
+                    covered.Add("top bar " + pill.name);
+                    continue;
+                }
+
+                var hit = canvas.Raycast(at, overlay).selectable;
+                if (hit != null && (pointedAt == null || !IsWithin(hit.gameObject, pointedAt)))
+                {
+                    covered.Add(hit.gameObject.name);
+                }
+            }
+        }
+
+        return covered.Distinct().ToList();
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p != null; p = p.parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [Fact]
+    public void The_arrow_and_the_skip_button_lie_on_the_screen_clear_of_the_top_bar_and_of_every_other_button()
+    {
+        shell.EnterGame();
+        Game.Frame();
+        var screen = Game.Find("GuideViewLogic").transform.worldRect;
+        var seen = new List<int>();
+        while (Game.IsOpen<GuideViewLogic>())
+        {
+            var step = Guide.curGuide!;
+            if (step.Type == GuideRunner.TypeDialogue)
+            {
+                Game.Advance(3);
+                Game.Click(Touch);
+                Game.Frame();
+                continue;
+            }
+
+            // Over a whole bob of the arrow: up and back.
+            var target = Guide.runner!.target;
+            for (var t = 0; t <= 10; t++)
+            {
+                Game.Advance(0.1);
+                var skip = Game.Find("GuideViewLogic/btn_Skip").transform.worldRect;
+                Assert.Empty(CoveredUnder(skip, null));
+                if (step.Type == GuideRunner.TypePress)
+                {
+                    var arrow = Game.Find("GuideViewLogic/node_Click/img_Arrow").transform.worldRect;
+                    Assert.True(
+                        arrow.xMin >= screen.xMin && arrow.xMax <= screen.xMax && arrow.yMin >= screen.yMin && arrow.yMax <= screen.yMax,
+                        "step " + step.Step + ": the arrow " + arrow + " leaves the screen");
+                    var under = CoveredUnder(arrow, target);
+                    Assert.True(under.Count == 0, "step " + step.Step + ": the arrow lies over " + string.Join(", ", under));
+                    Assert.True(GuideLayout.Overlaps(arrow, target!.transform.worldRect), "step " + step.Step + ": the arrow does not reach its button");
+                }
+            }
+
+            seen.Add(step.Step);
+            if (step.Type == GuideRunner.TypePress)
+            {
+                Game.Click(CopyPath());
+            }
+            else
+            {
+                Game.Click(Touch);
+            }
+
+            Game.Frame();
+        }
+
+        Assert.Equal([4, 9, 11, 17, 19, 21], seen);
     }
 
     [Fact]
