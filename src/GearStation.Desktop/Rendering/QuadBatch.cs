@@ -149,6 +149,11 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         // stayed on screen. Forgetting the binding makes the first draw bind the atlas for real.
         device.Textures[0] = null;
         Upload();
+
+        // Textures made or filled since the last frame (a new page's pictures, new glyphs) were
+        // bound by their upload behind the device's back; forgetting what it thinks is bound makes
+        // the first draw bind its texture for real instead of sampling the last upload.
+        device.Textures[0] = null;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _width, _height, 0, 0, 1);
         _effect.View = Matrix.Identity;
         _effect.World = Matrix.Identity;

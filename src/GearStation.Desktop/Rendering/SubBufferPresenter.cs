@@ -75,14 +75,12 @@ public sealed class SubBufferPresenter
 
     /// <summary>
     /// The presenter for the window whose OpenGL context is current on this thread, or null where
-    /// the window is not drawn through GLX or the copy is not offered. Off unless
-    /// GEARSTATION_PRESENT=partial asks for it: a screen switch (start screen to home menu) was
-    /// seen to leave the old screen showing through the new one on this path, and the cause is not
-    /// found yet, so players get the whole-picture path that draws every screen right.
+    /// the window is not drawn through GLX or the copy is not offered (or GEARSTATION_PRESENT=swap
+    /// asks for the whole-picture path, for comparing the two).
     /// </summary>
     public static SubBufferPresenter? TryCreate()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("GEARSTATION_PRESENT") != "partial")
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("GEARSTATION_PRESENT") == "swap")
         {
             return null;
         }
