@@ -142,18 +142,13 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         var device = GraphicsDevice;
 
         // The framework binds a texture only when it differs from the one it believes is bound, but
-        // making a texture (a sprite loaded this frame, a screenshot) or reading one back binds it
+        // making a texture (a sprite loaded this frame) or reading one back binds it
         // behind the framework's back. Drawn into a render target, the whole-picture copy happened to
         // bind something else every frame; drawn straight into the kept back buffer, a frame of atlas
         // shapes alone then sampled the stray texture: see-through backdrops and text as blocks that
         // stayed on screen. Forgetting the binding makes the first draw bind the atlas for real.
         device.Textures[0] = null;
         Upload();
-
-        // Textures made or filled since the last frame (a new page's pictures, new glyphs) were
-        // bound by their upload behind the device's back; forgetting what it thinks is bound makes
-        // the first draw bind its texture for real instead of sampling the last upload.
-        device.Textures[0] = null;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _width, _height, 0, 0, 1);
         _effect.View = Matrix.Identity;
         _effect.World = Matrix.Identity;

@@ -1,10 +1,11 @@
 namespace GearStation.Desktop.Tests.Smoke;
 
 /// <summary>
-/// The window redraws only what changed, straight into a back buffer it keeps; these runs hold that
-/// picture to the one drawn whole on every frame (--always-draw) after the steps that once broke it:
-/// a page switch that loads new sprites, and screenshots (which make and read back a texture)
-/// followed by a dialog's press and message that redraw only atlas shapes and text.
+/// With GEARSTATION_PRESENT=partial the window redraws only what changed, straight into a back
+/// buffer it keeps; these runs hold that picture to the one drawn whole on every frame
+/// (--always-draw) after the steps that once broke it: a page switch that loads new sprites, and a
+/// dialog's press and message that redraw only atlas shapes and text, with screenshots on the way
+/// (they used to make and read back a texture of their own).
 /// </summary>
 [Collection("Window")]
 public sealed class PartialPresentTests : IDisposable
@@ -17,7 +18,7 @@ public sealed class PartialPresentTests : IDisposable
     public void Dispose() => _work.Dispose();
 
     [Fact]
-    public void Redrawing_only_the_changed_regions_gives_the_same_picture_as_drawing_every_frame_whole()
+    public void Redrawing_only_the_changed_regions_into_the_kept_back_buffer_gives_the_same_picture_as_drawing_every_frame_whole()
     {
         var partial = Play("partial", alwaysDraw: false);
         var whole = Play("whole", alwaysDraw: true);
@@ -63,8 +64,9 @@ public sealed class PartialPresentTests : IDisposable
             ? ["--data-dir", Path.Combine(_work.Root, name), "--script", script, "--always-draw"]
             : ["--data-dir", Path.Combine(_work.Root, name), "--script", script];
 
-        // The normal run must take the partial path wherever the display offers it.
-        var run = GameProcess.Run(_display.Display, args, TimeSpan.FromSeconds(120), new Dictionary<string, string?> { ["GEARSTATION_PRESENT"] = null });
+        // Both runs take the partial path (the display under test offers it); the whole-picture path
+        // draws every frame into a render target and never showed the fault.
+        var run = GameProcess.Run(_display.Display, args, TimeSpan.FromSeconds(120), new Dictionary<string, string?> { ["GEARSTATION_PRESENT"] = "partial" });
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
         return (PngPixels.Load(main), PngPixels.Load(dialog));
     }
