@@ -1,3 +1,7 @@
+using System.Numerics;
+using GearStation.Engine.Scene;
+using GearStation.Engine.UI;
+
 namespace GearStation.Game.Tests.Trade;
 
 [Collection("Serial")]
@@ -50,13 +54,79 @@ public sealed class AdShopScreenTests : IDisposable
         shell.Game.Advance(3);
         Assert.Equal("结束倒计时:00:59:57", shell.Game.Text(Eat + "txt_Time"));
         Assert.InRange(Flying, 5, 7);
-        Assert.Equal("恰饭啦，恰饭啦，恰饭啦", shell.Game.Find("ShopViewLogic/node_Barrage").GetChild(0).GetComponent<GearStation.Engine.UI.Text>()!.text);
+        Assert.Equal("恰饭啦，恰饭啦，恰饭啦", shell.Game.Find("ShopViewLogic/node_Barrage").GetChild(0).GetComponent<Text>()!.text);
 
         // Thirty texts in fifteen seconds, then no more.
         shell.Game.Advance(20);
         var after = Flying;
         shell.Game.Advance(5);
         Assert.Equal(after, Flying);
+    }
+
+    /// <summary>The child indices from the root down: the renderer draws in this order, a parent before its children.</summary>
+    private static List<int> DrawPath(SceneObject o)
+    {
+        var path = new List<int>();
+        for (var p = o; p.parent != null; p = p.parent)
+        {
+            path.Insert(0, p.GetSiblingIndex());
+        }
+
+        return path;
+    }
+
+    private static bool DrawnAfter(SceneObject a, SceneObject b)
+    {
+        var (x, y) = (DrawPath(a), DrawPath(b));
+        for (var i = 0; i < Math.Min(x.Count, y.Count); i++)
+        {
+            if (x[i] != y[i])
+            {
+                return x[i] > y[i];
+            }
+        }
+
+        return x.Count > y.Count;
+    }
+
+    [Fact]
+    public void The_thank_you_stream_flies_under_the_cards_words_and_buttons_and_never_takes_a_tap()
+    {
+        OpenShop();
+        Watch(Eat + "btn_Ads");
+        var stream = shell.Game.Find("ShopViewLogic/node_Barrage");
+        var buy = shell.Game.Find(Shop + "node_Buy/btn_Ads");
+
+        // Until a text passes over the coin boost's button (rows and speeds are random).
+        Vector2? overButton = null;
+        for (var i = 0; i < 400 && overButton == null; i++)
+        {
+            shell.Game.Advance(0.1);
+            var b = buy.transform.worldRect;
+            foreach (var text in stream.children)
+            {
+                var r = text.transform.worldRect;
+                if (GuideLayout.Overlaps(r, b))
+                {
+                    overButton = (Vector2.Max(r.min, b.min) + Vector2.Min(r.max, b.max)) / 2;
+                }
+            }
+        }
+
+        Assert.NotNull(overButton);
+        var card = new[] { "node_Eat", "node_Buy", "node_Get" }
+            .SelectMany(n => shell.Game.Find(Shop + n).GetComponentsInChildren<Graphic>().Select(g => g.gameObject)).ToList();
+        foreach (var text in stream.children)
+        {
+            Assert.All(card, part => Assert.True(DrawnAfter(part, text), part.name + " is drawn under a thank-you text"));
+            Assert.False(Canvas.main!.Raycast(text.transform.worldRect.center).target is { } hit && (hit == text || hit == stream));
+        }
+
+        // A tap where a text lies over the button plays the next video.
+        PointerInput.Click(overButton!.Value);
+        sdk.Deliver().WatchAndClose();
+        shell.Game.Frame();
+        Assert.Equal("今日剩余次数:4", shell.Game.Text(Shop + "node_Buy/txt_Times"));
     }
 
     [Fact]
