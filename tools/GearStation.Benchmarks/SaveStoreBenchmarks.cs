@@ -12,6 +12,10 @@ namespace GearStation.Benchmarks;
 [MemoryDiagnoser]
 public class SaveStoreBenchmarks
 {
+    // Material records under a name of their own: the bag's own file has its lots checked against
+    // the material table, which the benchmark does not load, and every load would start over.
+    private const string CacheName = "bench_material";
+
     private string _root = "";
     private BenchCache _cache = null!;
     private string _text = "";
@@ -27,14 +31,14 @@ public class SaveStoreBenchmarks
         GameSettings.UseDefaults();
         DBManager.Instance.OpenDB();
 
-        _cache = new BenchCache("new_material");
+        _cache = new BenchCache(CacheName);
         for (var i = 0; i < Records; i++)
         {
             _cache.AddMaterial(100 + i % 30);
         }
 
         _cache.FastPersist<MMaterial>();
-        _text = File.ReadAllText(DBManager.Instance.GetPath() + "new_material");
+        _text = File.ReadAllText(DBManager.Instance.GetPath() + CacheName);
     }
 
     [GlobalCleanup]
@@ -44,7 +48,7 @@ public class SaveStoreBenchmarks
     public void FastPersist() => _cache.FastPersist<MMaterial>();
 
     [Benchmark]
-    public int Load() => new BenchCache("new_material").Count;
+    public int Load() => new BenchCache(CacheName).Count;
 
     [Benchmark(Baseline = true)]
     public void PlainWriteAndRename()
