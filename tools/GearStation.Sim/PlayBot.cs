@@ -21,6 +21,9 @@ public readonly record struct Unlock(int Level, string What, long Seconds)
 /// <summary>A stretch with the game open and no station to win, with where it started in played time.</summary>
 public readonly record struct IdleStretch(long Seconds, long StartPlayedSeconds, long StartSeconds);
 
+/// <summary>What the bot did on the side pages, and the mecha it ended with.</summary>
+public readonly record struct SideCounts(int Claims, int Investments, int ShopBuys, int MarketDraws, int Upgrades, long MechaLevels, long TeamAttack);
+
 public sealed record PlayResult(
     PlayPolicy Policy,
     int Seed,
@@ -44,7 +47,8 @@ public sealed record PlayResult(
     long EndlessCoins,
     int EndlessResets,
     long ExploreCoins,
-    int Explorations)
+    int Explorations,
+    SideCounts Side)
 {
     public int Level => Wins.Count == 0 ? 0 : Wins[^1].Level;
 
@@ -108,6 +112,11 @@ public sealed class PlayBot
     private long _exploreCoins;
     private readonly Dictionary<int, (int Won, int Lost)> _record = [];
     private int _explorations;
+    private int _claims;
+    private int _investments;
+    private int _shopBuys;
+    private int _marketDraws;
+    private int _upgrades;
 
     public PlayBot(PlayPolicy policy, int seed = 1, string? assetsPath = null)
     {
@@ -152,6 +161,9 @@ public sealed class PlayBot
 
     public ManualClock Clock => _clock;
 
+    /// <summary>The side pages' counts so far, with the mecha as it stands; only while the save is open.</summary>
+    public SideCounts Side => new(_claims, _investments, _shopBuys, _marketDraws, _upgrades, MechaUpgrade.FromGame().TotalLevel(), teamAttack());
+
     /// <summary>Plays <paramref name="hours"/> of the clock, or until the last station falls.</summary>
     public PlayResult Run(double hours)
     {
@@ -179,8 +191,12 @@ public sealed class PlayBot
             _offlineCoins, _offlineGears, _coinsEarned, _gearsMade,
             resources.GetResourceCount(CacheResource.Gear), resources.GetResourceCount(CacheResource.Coin),
             caches.GetCache<CacheFactory>().GetLevelById(1), IdleEconomy.CoinRate(), _finished ? now : (long)Math.Round(hours * 3600),
-            _endlessCoins, _endless?.Resets ?? 0, _exploreCoins, _explorations);
+            _endlessCoins, _endless?.Resets ?? 0, _exploreCoins, _explorations,
+            Side);
     }
+
+    /// <summary>The team's attack as the exploration fight counts it.</summary>
+    public static long teamAttack() => BattleManager.Instance.GetPlayerAttr()[1];
 
     private long now => (_clock.NowMilliseconds - _start) / 1000;
 
@@ -365,6 +381,7 @@ public sealed class PlayBot
     /// </summary>
     public void Glance()
     {
+        spend();
         explore();
         while (!_finished)
         {
@@ -440,6 +457,79 @@ public sealed class PlayBot
 
         _exploreCoins += resources.GetResourceCount(CacheResource.Coin) - coins;
         _coinsEarned += resources.GetResourceCount(CacheResource.Coin) - coins;
+    }
+
+    /// <summary>
+    /// The side pages, once a look, through their own rules: every goal reward that is due is
+    /// claimed (achievements, then the day's tasks); once station 50 is won the exchange's three
+    /// stakes go in while the diamonds cover them (each pays back at once, never less than it took),
+    /// the material shop's lots are bought while the diamonds last and what is left goes on single
+    /// black market draws; then every piece in the bag is fed to the weakest body, so the team
+    /// grows with what the diamonds bought.
+    /// </summary>
+    private void spend()
+    {
+        if (!_policy.SideModes)
+        {
+            return;
+        }
+
+        foreach (var board in new[] { GoalBoard.Achievements(), GoalBoard.DailyTasks() })
+        {
+            for (var i = 0; i < board.Count; i++)
+            {
+                while (board.GetRow(i).CanClaim && board.Claim(i).Paid)
+                {
+                    _claims++;
+                }
+            }
+        }
+
+        if (!GameUtil.CheckUnlock(GameViewLogic.UnlockLevel))
+        {
+            return;
+        }
+
+        var caches = CacheManager.Instance;
+        var resources = caches.GetCache<CacheResource>();
+        var exchange = new ExchangeManager(caches.GetCache<CacheBusiness>(), caches.GetCache<CacheBusinessRefresh>(), resources);
+        for (var tier = ExchangeManager.TierCount - 1; tier >= 0; tier--)
+        {
+            if (!exchange.Invested(tier) && resources.HasEnough(CacheResource.Diamond, ExchangeManager.Stakes[tier]) && exchange.Invest(tier).Done)
+            {
+                _investments++;
+            }
+        }
+
+        var shop = new MaterialShopManager(
+            caches.GetCache<CacheMaterialShop>(), caches.GetCache<CacheRefresh>(), resources, caches.GetCache<CacheMaterial>(),
+            DataManager.Instance.GetDal<DalBusiness>(), DataManager.Instance.GetDal<DalMaterial>());
+        for (var i = 0; i < shop.mBusinesses.Count; i++)
+        {
+            if (shop.CheckBuy(i) == null && shop.Buy(shop.mBusinesses[i].Guid ?? "").Done)
+            {
+                _shopBuys++;
+            }
+        }
+
+        var market = BlackMarketManager.FromGame();
+        while (market.Draw(1) != null)
+        {
+            _marketDraws++;
+        }
+
+        var mecha = MechaUpgrade.FromGame();
+        var bodies = caches.GetCache<CacheRole>().GetAllBodys().Select(b => b.Id).ToList();
+        while (mecha.PickJustEnough(bodies.MinBy(id => mecha.Body(id).Level)) is { } pick)
+        {
+            var body = bodies.MinBy(id => mecha.Body(id).Level);
+            if (!mecha.Upgrade(body, pick.Guids).Done)
+            {
+                break;
+            }
+
+            _upgrades++;
+        }
     }
 
     private void manageFactory()

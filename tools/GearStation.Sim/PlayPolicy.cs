@@ -17,7 +17,8 @@ namespace GearStation.Sim;
 /// the game) spent on the endless page, resetting whenever it pays, three taps a second.
 /// </param>
 /// <param name="Explore">Whether the player spends its stamina on exploration once station 50 is won.</param>
-public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionMinutes, double GlanceSeconds, double EndlessMinutes = 0, bool Explore = true)
+/// <param name="SideModes">Whether the player claims goal rewards and spends diamonds (exchange, material shop, black market) on mecha upgrades.</param>
+public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionMinutes, double GlanceSeconds, double EndlessMinutes = 0, bool Explore = true, bool SideModes = true)
 {
     public bool AlwaysOpen => SessionsPerDay == 0;
 
@@ -63,8 +64,14 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
 
         var endless = options.Real("endless-minutes", 0);
         var explore = Explores(options);
+        var side = options.Text("side") switch
+        {
+            null or "yes" => true,
+            "no" => false,
+            var other => throw new ArgumentException("--side must be yes or no, not \"" + other + "\""),
+        };
         var custom = sessions != policy.SessionsPerDay || minutes != policy.SessionMinutes || glance != policy.GlanceSeconds;
-        return new PlayPolicy(custom ? policy.Name + "*" : policy.Name, sessions, sessions == 0 ? 0 : minutes, glance, endless, explore);
+        return new PlayPolicy(custom ? policy.Name + "*" : policy.Name, sessions, sessions == 0 ? 0 : minutes, glance, endless, explore, side);
     }
 
     /// <summary>--explore yes (the default) or no.</summary>
@@ -79,6 +86,7 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
         ? Name + ": always open, a look every " + F(GlanceSeconds) + " s"
         : Name + ": " + SessionsPerDay + " sessions a day of " + F(SessionMinutes) + " min, every " + F(PeriodSeconds / 3600.0) + " h, a look every " + F(GlanceSeconds) + " s")
         + (Explore ? ", explores" : "")
+        + (SideModes ? ", claims goals, spends diamonds on the mecha" : "")
         + (EndlessMinutes > 0 ? ", " + F(EndlessMinutes) + " min of endless mode a " + (AlwaysOpen ? "day" : "session") : "");
 
     private static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);

@@ -58,6 +58,12 @@ public static class PlayReport
             yield return "exploration       " + Big(r.ExploreCoins) + " coins for " + Big(r.Explorations) + " points of stamina";
         }
 
+        if (r.Policy.SideModes)
+        {
+            yield return "side pages        " + r.Side.Claims + " goal rewards, " + r.Side.Investments + " investments, " + r.Side.ShopBuys + " shop lots, "
+                + r.Side.MarketDraws + " black market draws, " + r.Side.Upgrades + " upgrades: mecha level " + r.Side.MechaLevels + ", team attack " + Big(r.Side.TeamAttack);
+        }
+
         if (r.Policy.EndlessMinutes > 0)
         {
             yield return "endless mode      " + Big(r.EndlessCoins) + " coins from " + r.EndlessResets + " resets";

@@ -162,6 +162,42 @@ public sealed class PlayBotTests
         Assert.Equal(0, new PlayBot(PlayPolicy.Active with { Explore = false }).Run(4).ExploreCoins);
     }
 
+    /// <summary>
+    /// Goal rewards are claimed as they fall due and each tier pays once: a second look with the
+    /// clock standing still claims and spends nothing more. The diamonds end up as mecha levels, so
+    /// the team hits harder than it started, and the bag is left empty.
+    /// </summary>
+    [Fact]
+    public void Goals_pay_once_and_the_diamonds_become_mecha_levels()
+    {
+        var bot = new PlayBot(PlayPolicy.Active);
+        using (bot.Open())
+        {
+            var start = bot.Side;
+            bot.ColdStart();
+            for (var minute = 0; minute < 200; minute++)
+            {
+                bot.Glance();
+                bot.Jump(60);
+            }
+
+            bot.Glance();
+            var once = bot.Side;
+            var diamonds = CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.Diamond);
+            bot.Glance();
+
+            Assert.True(GameUtil.CheckUnlock(GameViewLogic.UnlockLevel));
+            Assert.True(once.Claims > 0 && once.Upgrades > 0, once.ToString());
+            Assert.Equal(once, bot.Side);
+            Assert.Equal(diamonds, CacheManager.Instance.GetCache<CacheResource>().GetResourceCount(CacheResource.Diamond));
+            Assert.True(once.TeamAttack > start.TeamAttack && once.MechaLevels > start.MechaLevels, once.ToString());
+            Assert.Empty(CacheManager.Instance.GetCache<CacheMaterial>().GetAllMaterials());
+        }
+
+        var plain = new PlayBot(PlayPolicy.Active with { SideModes = false }).Run(3.5).Side;
+        Assert.Equal((0, 0), (plain.Claims, plain.Upgrades));
+    }
+
     [Fact]
     public void The_chart_is_a_picture_of_every_run()
     {
