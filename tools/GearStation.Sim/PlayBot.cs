@@ -504,6 +504,10 @@ public sealed class PlayBot
         var shop = new MaterialShopManager(
             caches.GetCache<CacheMaterialShop>(), caches.GetCache<CacheRefresh>(), resources, caches.GetCache<CacheMaterial>(),
             DataManager.Instance.GetDal<DalBusiness>(), DataManager.Instance.GetDal<DalMaterial>());
+
+        // The page's own clock redraws the lots when their two hours are up; without it a player
+        // who never closes the game would see the first six lots for ever.
+        shop.Tick(GameUtil.NowTick());
         for (var i = 0; i < shop.mBusinesses.Count; i++)
         {
             if (shop.CheckBuy(i) == null && shop.Buy(shop.mBusinesses[i].Guid ?? "").Done)
