@@ -22,7 +22,7 @@ public readonly record struct Unlock(int Level, string What, long Seconds)
 public readonly record struct IdleStretch(long Seconds, long StartPlayedSeconds, long StartSeconds);
 
 /// <summary>What the bot did on the side pages, and the mecha it ended with.</summary>
-public readonly record struct SideCounts(int Claims, int Investments, int ShopBuys, int MarketDraws, int Upgrades, long MechaLevels, long TeamAttack);
+public readonly record struct SideCounts(int Claims, int Investments, int ShopBuys, int MarketDraws, int Upgrades, long MechaLevels, long TeamAttack, int Videos);
 
 public sealed record PlayResult(
     PlayPolicy Policy,
@@ -117,6 +117,7 @@ public sealed class PlayBot
     private int _shopBuys;
     private int _marketDraws;
     private int _upgrades;
+    private int _videos;
 
     public PlayBot(PlayPolicy policy, int seed = 1, string? assetsPath = null)
     {
@@ -162,7 +163,7 @@ public sealed class PlayBot
     public ManualClock Clock => _clock;
 
     /// <summary>The side pages' counts so far, with the mecha as it stands; only while the save is open.</summary>
-    public SideCounts Side => new(_claims, _investments, _shopBuys, _marketDraws, _upgrades, MechaUpgrade.FromGame().TotalLevel(), teamAttack());
+    public SideCounts Side => new(_claims, _investments, _shopBuys, _marketDraws, _upgrades, MechaUpgrade.FromGame().TotalLevel(), teamAttack(), _videos);
 
     /// <summary>Plays <paramref name="hours"/> of the clock, or until the last station falls.</summary>
     public PlayResult Run(double hours)
@@ -471,6 +472,11 @@ public sealed class PlayBot
     {
         if (!_policy.SideModes)
         {
+            if (_policy.Videos)
+            {
+                watchVideos();
+            }
+
             return;
         }
 
@@ -483,6 +489,11 @@ public sealed class PlayBot
                     _claims++;
                 }
             }
+        }
+
+        if (_policy.Videos)
+        {
+            watchVideos();
         }
 
         if (!GameUtil.CheckUnlock(GameViewLogic.UnlockLevel))
@@ -533,6 +544,23 @@ public sealed class PlayBot
             }
 
             _upgrades++;
+        }
+    }
+
+    /// <summary>
+    /// The ad shop, for a player who watches the videos: a boost whenever that boost is not running
+    /// and the day still has a use for it, and every use of the diamond video the day has left. The
+    /// videos always play to the end.
+    /// </summary>
+    private void watchVideos()
+    {
+        var shop = new AdShopManager(CacheManager.Instance.GetCache<CacheShop>(), CacheManager.Instance.GetCache<CacheResource>());
+        foreach (var item in AdShopManager.Items)
+        {
+            while (shop.Check(item) == null && !(AdShopManager.IsBoost(item) && shop.Time(item) > 0) && shop.Reward(item).Done)
+            {
+                _videos++;
+            }
         }
     }
 

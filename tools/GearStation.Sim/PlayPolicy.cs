@@ -17,8 +17,9 @@ namespace GearStation.Sim;
 /// the game) spent on the endless page, resetting whenever it pays, three taps a second.
 /// </param>
 /// <param name="Explore">Whether the player spends its stamina on exploration once station 50 is won.</param>
+/// <param name="Videos">Whether the player watches the ad shop's videos: both boosts whenever they are not running, and the diamonds.</param>
 /// <param name="SideModes">Whether the player claims goal rewards and spends diamonds (exchange, material shop, black market) on mecha upgrades.</param>
-public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionMinutes, double GlanceSeconds, double EndlessMinutes = 0, bool Explore = true, bool SideModes = true)
+public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionMinutes, double GlanceSeconds, double EndlessMinutes = 0, bool Explore = true, bool SideModes = true, bool Videos = false)
 {
     public bool AlwaysOpen => SessionsPerDay == 0;
 
@@ -70,8 +71,14 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
             "no" => false,
             var other => throw new ArgumentException("--side must be yes or no, not \"" + other + "\""),
         };
+        var videos = options.Text("videos") switch
+        {
+            null or "no" => false,
+            "yes" => true,
+            var other => throw new ArgumentException("--videos must be yes or no, not \"" + other + "\""),
+        };
         var custom = sessions != policy.SessionsPerDay || minutes != policy.SessionMinutes || glance != policy.GlanceSeconds;
-        return new PlayPolicy(custom ? policy.Name + "*" : policy.Name, sessions, sessions == 0 ? 0 : minutes, glance, endless, explore, side);
+        return new PlayPolicy(custom ? policy.Name + "*" : policy.Name, sessions, sessions == 0 ? 0 : minutes, glance, endless, explore, side, videos);
     }
 
     /// <summary>--explore yes (the default) or no.</summary>
@@ -87,6 +94,7 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
         : Name + ": " + SessionsPerDay + " sessions a day of " + F(SessionMinutes) + " min, every " + F(PeriodSeconds / 3600.0) + " h, a look every " + F(GlanceSeconds) + " s")
         + (Explore ? ", explores" : "")
         + (SideModes ? ", claims goals, spends diamonds on the mecha" : "")
+        + (Videos ? ", watches the videos" : "")
         + (EndlessMinutes > 0 ? ", " + F(EndlessMinutes) + " min of endless mode a " + (AlwaysOpen ? "day" : "session") : "");
 
     private static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);

@@ -61,7 +61,8 @@ public static class PlayReport
         if (r.Policy.SideModes)
         {
             yield return "side pages        " + r.Side.Claims + " goal rewards, " + r.Side.Investments + " investments, " + r.Side.ShopBuys + " shop lots, "
-                + r.Side.MarketDraws + " black market draws, " + r.Side.Upgrades + " upgrades: mecha level " + r.Side.MechaLevels + ", team attack " + Big(r.Side.TeamAttack);
+                + r.Side.MarketDraws + " black market draws, " + r.Side.Upgrades + " upgrades: mecha level " + r.Side.MechaLevels + ", team attack " + Big(r.Side.TeamAttack)
+                + (r.Policy.Videos ? ", " + r.Side.Videos + " videos" : "");
         }
 
         if (r.Policy.EndlessMinutes > 0)

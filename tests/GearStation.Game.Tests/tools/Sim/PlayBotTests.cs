@@ -198,6 +198,38 @@ public sealed class PlayBotTests
         Assert.Equal((0, 0), (plain.Claims, plain.Upgrades));
     }
 
+    /// <summary>
+    /// A player who watches the videos takes the day's diamond videos at once and a boost only when
+    /// that boost is not running, so a boost's half hour is never stacked onto one still going.
+    /// </summary>
+    [Fact]
+    public void Videos_start_a_boost_only_when_none_runs()
+    {
+        var bot = new PlayBot(PlayPolicy.Active with { SideModes = false, Videos = true });
+        using var session = bot.Open();
+        var resources = CacheManager.Instance.GetCache<CacheResource>();
+        var shop = CacheManager.Instance.GetCache<CacheShop>();
+        bot.ColdStart();
+        bot.Glance();
+        bot.Glance();
+
+        Assert.Equal(CacheShop.DailyCount + 2, bot.Side.Videos);
+        Assert.Equal(CacheShop.DailyCount * (long)AdShopManager.DiamondReward, resources.GetResourceCount(CacheResource.Diamond));
+
+        // The looks fought a battle or two, so some of the half hour has gone; none was added.
+        var left = shop.GetShopData(AdShopManager.CoinItem).Time;
+        Assert.InRange(left, 1, CacheShop.EatSeconds);
+        Assert.True(IdleEconomy.CoinBoosted() && IdleEconomy.FactoryBoosted());
+
+        bot.Jump(left - 1);
+        bot.Glance();
+        Assert.Equal(CacheShop.DailyCount + 2, bot.Side.Videos);
+
+        bot.Jump(CacheShop.EatSeconds);
+        bot.Glance();
+        Assert.Equal(CacheShop.DailyCount + 4, bot.Side.Videos);
+    }
+
     [Fact]
     public void The_chart_is_a_picture_of_every_run()
     {
