@@ -8,7 +8,7 @@ public static class PlayCommand
         var hours = options.Real("hours", 48);
         var seed = (int)options.Number("seed", 1);
         var policies = options.Text("policy") == "all"
-            ? new[] { PlayPolicy.Active, PlayPolicy.Casual, PlayPolicy.Idle }.Select(p => p with { EndlessMinutes = options.Real("endless-minutes", 0), Explore = PlayPolicy.Explores(options) }).ToArray()
+            ? new[] { PlayPolicy.Active, PlayPolicy.Casual, PlayPolicy.Idle }.Select(p => (p with { EndlessMinutes = options.Real("endless-minutes", 0), Explore = PlayPolicy.Explores(options) }).WithSideOptions(options)).ToArray()
             : new[] { PlayPolicy.From(options) };
         var everyLevel = options.Text("every-level") switch
         {

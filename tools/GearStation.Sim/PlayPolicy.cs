@@ -65,21 +65,22 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
 
         var endless = options.Real("endless-minutes", 0);
         var explore = Explores(options);
-        var side = options.Text("side") switch
-        {
-            null or "yes" => true,
-            "no" => false,
-            var other => throw new ArgumentException("--side must be yes or no, not \"" + other + "\""),
-        };
-        var videos = options.Text("videos") switch
-        {
-            null or "no" => false,
-            "yes" => true,
-            var other => throw new ArgumentException("--videos must be yes or no, not \"" + other + "\""),
-        };
+        var side = YesNo(options, "side", true);
+        var videos = YesNo(options, "videos", false);
         var custom = sessions != policy.SessionsPerDay || minutes != policy.SessionMinutes || glance != policy.GlanceSeconds;
         return new PlayPolicy(custom ? policy.Name + "*" : policy.Name, sessions, sessions == 0 ? 0 : minutes, glance, endless, explore, side, videos);
     }
+
+    /// <summary>--side and --videos laid over a named pattern, as --policy all plays them.</summary>
+    public PlayPolicy WithSideOptions(Options options) => this with { SideModes = YesNo(options, "side", true), Videos = YesNo(options, "videos", false) };
+
+    private static bool YesNo(Options options, string name, bool otherwise) => options.Text(name) switch
+    {
+        null => otherwise,
+        "yes" => true,
+        "no" => false,
+        var other => throw new ArgumentException("--" + name + " must be yes or no, not \"" + other + "\""),
+    };
 
     /// <summary>--explore yes (the default) or no.</summary>
     public static bool Explores(Options options) => options.Text("explore") switch
