@@ -298,18 +298,7 @@ internal sealed class PostgresGameStore : IGameStore, ISharedLimits
                         await rows.NextResultAsync().ConfigureAwait(false);
                     var top = new List<(RankKey, RankRow)>();
                     while (await rows.ReadAsync().ConfigureAwait(false))
-                    {
-                        var row = new RankRow
-                        {
-                            RoleName = rows.GetString(1),
-                            Data1 = rows.GetInt64(2),
-                            Data2 = rows.GetInt64(3),
-                            Data3 = rows.GetInt64(4),
-                            Data4 = rows.GetInt64(5),
-                        };
-                        var value = b switch { 0 => row.Data1, 1 => row.Data3, _ => row.Data4 };
-                        top.Add((new RankKey(value, rows.GetInt64(6), rows.GetInt32(0)), row));
-                    }
+                        top.Add(RankRow.ReadBoardRow(rows, b));
                     boards.Load(b, top);
                 }
             }

@@ -364,19 +364,7 @@ internal sealed class SqliteGameStore : IGameStore
         using var rows = cmd.ExecuteReader();
         var top = new List<(RankKey, RankRow)>();
         while (rows.Read())
-        {
-            var user = rows.GetInt32(0);
-            var row = new RankRow
-            {
-                RoleName = rows.GetString(1),
-                Data1 = rows.GetInt64(2),
-                Data2 = rows.GetInt64(3),
-                Data3 = rows.GetInt64(4),
-                Data4 = rows.GetInt64(5),
-            };
-            var value = board switch { 0 => row.Data1, 1 => row.Data3, _ => row.Data4 };
-            top.Add((new RankKey(value, rows.GetInt64(6), user), row));
-        }
+            top.Add(RankRow.ReadBoardRow(rows, board));
         return top;
     }
 
