@@ -48,6 +48,14 @@ catch (DirectoryNotFoundException e)
 
 Platform.Folders = folders;
 
+// One game at a time on a data folder, decided before anything in it is read or written (saves,
+// log, server database, window place): two would overwrite each other's saves.
+using var folderLock = DataFolderLock.TryTake(folders.PersistentDataPath);
+if (folderLock == null)
+{
+    return RefusedStart.Run(options, folders, script);
+}
+
 // The command line was read once above; its --settings file is laid over the shipped one here.
 // Reading it is the run's first JSON and a good part of the start-up goes on warming the reader,
 // so it goes on beside the window's creation and is joined before anything is drawn; a bad file
@@ -104,7 +112,7 @@ using var game = new DesktopGame(options, folders, script, () =>
     serverStart.GetAwaiter().GetResult();
     GuideManager.Instance.autoStart = options.StartsGuide;
     return options.Demo ? SampleScene.Build(UiStyleSheet.Current) : GameStart.Boot(folders);
-}, SettingsProblem);
+}, SettingsProblem, folderLock);
 
 try
 {

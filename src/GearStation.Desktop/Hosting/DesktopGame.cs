@@ -39,6 +39,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly DesktopInput _input;
     private readonly WindowKeeper _window;
     private readonly ClockOffsetFile? _clockOffset;
+    private readonly DataFolderLock? _folderLock;
+    private TimeSpan _showRequestChecked;
 
     private SharedAtlas _atlas = null!;
     private QuadBatch _batch = null!;
@@ -79,12 +81,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     /// Joins what start-up began beside the window's creation, before anything is drawn; returns
     /// why the game cannot start (shown on the failure card, exit code 2), or null.
     /// </param>
-    public DesktopGame(DesktopOptions options, AppFolders folders, IReadOnlyList<ScriptStep>? script, Func<Canvas?> start, Func<string?>? ready = null)
+    /// <param name="folderLock">This run's hold on the data folder, whose requests to show the window it answers.</param>
+    /// <param name="remembersWindow">False for a window that must leave the player's remembered place alone (one shown because another game has the folder).</param>
+    public DesktopGame(DesktopOptions options, AppFolders folders, IReadOnlyList<ScriptStep>? script, Func<Canvas?> start, Func<string?>? ready = null,
+        DataFolderLock? folderLock = null, bool remembersWindow = true)
     {
         _options = options;
         _folders = folders;
         _start = start;
         _ready = ready;
+        _folderLock = folderLock;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -104,7 +110,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         Deactivated += (_, _) => _mustDraw = true;
 
         _input = new DesktopInput(Window);
-        _window = new WindowKeeper(this, _graphics, options, folders);
+        _window = new WindowKeeper(this, _graphics, options, folders, remembersWindow);
         _input.FullScreenRequested += () =>
         {
             _window.ToggleFullScreen();
@@ -216,14 +222,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     /// Space, or closing the window). A scripted or timed run quits as soon as the card is drawn,
     /// after its screenshot. The reason also goes to stderr, for whoever started the game from a shell.
     /// </summary>
-    public void ShowFailure(string title, string reason, int exitCode)
+    /// <param name="logged">Whether the log holds the details; the card then names the log file.</param>
+    public void ShowFailure(string title, string reason, int exitCode, bool logged = true)
     {
         if (_failure != null)
         {
             return;
         }
 
-        _failure = new StartFailure(title, reason, exitCode);
+        _failure = new StartFailure(title, reason, exitCode, logged);
         Console.Error.WriteLine("The game could not start: " + reason);
         _mustDraw = true;
         if (_timedShot != null)
@@ -287,6 +294,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         // frame's suspend check, ahead of the clock's tick.
         _clockOffset?.Refresh();
         _window.Track();
+        AnswerShowRequest();
         BootOnce();
         if (_failure != null)
         {
@@ -330,6 +338,29 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
         base.Update(gameTime);
     }
+
+    /// <summary>
+    /// Another start on this data folder was refused and asks for this window instead: it comes
+    /// forward (out of the taskbar if minimised). Looked for a few times a second, which is as
+    /// soon as a player who started the game again expects to see it.
+    /// </summary>
+    private void AnswerShowRequest()
+    {
+        if (_folderLock == null || _clock.Elapsed - _showRequestChecked < ShowRequestInterval)
+        {
+            return;
+        }
+
+        _showRequestChecked = _clock.Elapsed;
+        if (_folderLock.TakeShowRequest())
+        {
+            Log.Info("The game was started again on this data folder; this window was brought forward instead.");
+            WindowSystem.BringForward(Window.Handle);
+            _mustDraw = true;
+        }
+    }
+
+    private static readonly TimeSpan ShowRequestInterval = TimeSpan.FromMilliseconds(250);
 
     /// <summary>
     /// Builds this frame's picture and skips drawing it when it matches what is on screen: an idle
@@ -635,10 +666,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _painter.RoundedRect(new RectF(-440, -210, 880, 420), m, 24, 3, new XnaColor(74, 44, 52), new XnaColor(40, 26, 34), new XnaColor(222, 90, 90));
         _text.Draw(new TextBox([new TextRun(failure.Title, new Engine.UI.Color(1f, 0.86f, 0.86f, 1f))], 34, new Num.Vector2(0.5f, 0.5f), false, Bold: true), new RectF(-400, 120, 800, 60), m);
         _text.Draw(new TextBox([new TextRun(failure.Reason, Engine.UI.Color.white)], 22, new Num.Vector2(0.5f, 0.5f), true, 1.2f), new RectF(-400, -110, 800, 220), m);
-        _text.Draw(new TextBox([new TextRun("详情已写入日志：" + _folders.LogPath + "\n点击窗口或按回车键退出", new Engine.UI.Color(0.75f, 0.78f, 0.84f, 1f))], 18, new Num.Vector2(0.5f, 0.5f), true), new RectF(-400, -195, 800, 70), m);
+        var footer = (failure.Logged ? "详情已写入日志：" + _folders.LogPath + "\n" : "") + "点击窗口或按回车键退出";
+        _text.Draw(new TextBox([new TextRun(footer, new Engine.UI.Color(0.75f, 0.78f, 0.84f, 1f))], 18, new Num.Vector2(0.5f, 0.5f), true), new RectF(-400, -195, 800, 70), m);
     }
 
-    private sealed record StartFailure(string Title, string Reason, int ExitCode);
+    private sealed record StartFailure(string Title, string Reason, int ExitCode, bool Logged);
 
     // --- automation -------------------------------------------------------------------------
 

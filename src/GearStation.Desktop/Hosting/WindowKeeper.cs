@@ -26,11 +26,11 @@ internal sealed class WindowKeeper
     private WindowPlacement? _saved;
     private long _changedAt = -1;
 
-    public WindowKeeper(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics, DesktopOptions options, AppFolders folders)
+    public WindowKeeper(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics, DesktopOptions options, AppFolders folders, bool remembers = true)
     {
         _game = game;
         _graphics = graphics;
-        _file = options.RemembersWindow ? Path.Combine(folders.PersistentDataPath, WindowPlacement.FileName) : null;
+        _file = options.RemembersWindow && remembers ? Path.Combine(folders.PersistentDataPath, WindowPlacement.FileName) : null;
     }
 
     public bool FullScreen => _graphics.IsFullScreen;

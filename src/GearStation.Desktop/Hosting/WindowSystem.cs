@@ -9,6 +9,7 @@ namespace GearStation.Desktop.Hosting;
 /// </summary>
 internal static class WindowSystem
 {
+    private const uint Minimized = 0x40;
     private const uint Maximized = 0x80;
 
     private static readonly Lazy<Api?> Sdl = new(Load);
@@ -24,6 +25,9 @@ internal static class WindowSystem
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void MaximizeWindow(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void WindowCall(IntPtr window);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
@@ -69,6 +73,22 @@ internal static class WindowSystem
         {
             api.Maximize(window);
         }
+    }
+
+    /// <summary>Shows the window above the others and gives it the keyboard, out of the taskbar first if it was minimised.</summary>
+    public static void BringForward(IntPtr window)
+    {
+        if (Sdl.Value is not { } api || window == IntPtr.Zero)
+        {
+            return;
+        }
+
+        if ((api.Flags(window) & Minimized) != 0)
+        {
+            api.Restore(window);
+        }
+
+        api.Raise(window);
     }
 
     /// <summary>
@@ -146,7 +166,9 @@ internal static class WindowSystem
                         Export<CreateSurfaceFrom>(lib, "SDL_CreateRGBSurfaceWithFormatFrom"),
                         Export<SetWindowIcon>(lib, "SDL_SetWindowIcon"),
                         Export<FreeSurface>(lib, "SDL_FreeSurface"),
-                        Export<GetWindowBordersSize>(lib, "SDL_GetWindowBordersSize"));
+                        Export<GetWindowBordersSize>(lib, "SDL_GetWindowBordersSize"),
+                        Export<WindowCall>(lib, "SDL_RestoreWindow"),
+                        Export<WindowCall>(lib, "SDL_RaiseWindow"));
                 }
                 catch (EntryPointNotFoundException)
                 {
@@ -178,5 +200,7 @@ internal static class WindowSystem
         CreateSurfaceFrom Surface,
         SetWindowIcon Icon,
         FreeSurface Free,
-        GetWindowBordersSize BordersSize);
+        GetWindowBordersSize BordersSize,
+        WindowCall Restore,
+        WindowCall Raise);
 }
