@@ -137,7 +137,7 @@ public sealed class PlayBot
         Singletons.ResetAll();
         Platform.Folders = new AppFolders(root, _assets);
         Platform.TimeZone = TimeZoneInfo.Utc;
-        _start = HeadlessBattle.DefaultStartMilliseconds;
+        _start = HeadlessBattle.DefaultStartMilliseconds + (_policy.FirstVisitSeconds * 1000);
         _clock = new ManualClock(_start);
         Platform.Clock = _clock;
         Platform.Random = new SeededRandom(_seed);
@@ -173,7 +173,7 @@ public sealed class PlayBot
         var end = (long)Math.Round(hours * 3600);
         for (long k = 0; !_finished; k++)
         {
-            var sessionStart = _policy.AlwaysOpen ? 0 : k * _policy.PeriodSeconds;
+            var sessionStart = _policy.AlwaysOpen ? 0 : _policy.SessionStart(k);
             if (sessionStart >= end || (_policy.AlwaysOpen && k > 0))
             {
                 break;
@@ -555,7 +555,7 @@ public sealed class PlayBot
     private void watchVideos()
     {
         var shop = new AdShopManager(CacheManager.Instance.GetCache<CacheShop>(), CacheManager.Instance.GetCache<CacheResource>());
-        foreach (var item in AdShopManager.Items)
+        foreach (var item in AdShopManager.Items.Where(watches))
         {
             while (shop.Check(item) == null && !(AdShopManager.IsBoost(item) && shop.Time(item) > 0) && shop.Reward(item).Done)
             {
@@ -563,6 +563,13 @@ public sealed class PlayBot
             }
         }
     }
+
+    private bool watches(int item) => (_policy.Watch & item switch
+    {
+        AdShopManager.FactoryItem => VideoItems.Factory,
+        AdShopManager.CoinItem => VideoItems.Coins,
+        _ => VideoItems.Diamonds,
+    }) != 0;
 
     private void manageFactory()
     {

@@ -7,7 +7,7 @@ using GearStation.Sim;
 //   battle --level N --gears G --seeds K [--tables DIR]
 //   calibrate [--seeds K] [--from N] [--to N] [--out FILE] [--tables DIR]
 //   bench [--level N] [--gears G] [--seconds S] [--tables DIR]
-//   play [--policy active|casual|idle|all] [--hours H] [--seed N] [--csv FILE] [--plot FILE] [--sessions-per-day N] [--session-minutes M] [--glance-seconds S]
+//   play [--policy active|casual|idle|all] [--hours H] [--seed N] [--csv FILE] [--plot FILE] [--sessions-per-day N] [--session-minutes M] [--visit-hours H,H,...] [--glance-seconds S] [--videos yes|no|factory,coins,diamonds]
 //   endless --minutes M --taps-per-second T [--strategy tap|idle-reset|tap-reset] [--ads yes|no] [--seed N]
 var options = Options.Parse(args.Skip(1));
 var tables = options.Text("tables") ?? Path.Combine(AppFolders.FindAssets(), "StreamingAssets");

@@ -144,8 +144,9 @@ public sealed class PlayBotTests
         Assert.True(endless.EndlessResets >= 1, endless.EndlessResets + " resets");
         Assert.True(endless.EndlessCoins > 0);
 
-        // The main clock ran on underneath: the same time open, and the stations' coins paid through it.
-        Assert.Equal(plain.PlayedSeconds, endless.PlayedSeconds);
+        // The main clock ran on underneath: the same time open (but for a last battle played to its
+        // end past the clock's, a minute or two at these levels), and the stations' coins paid through it.
+        Assert.InRange(endless.PlayedSeconds - plain.PlayedSeconds, -180, 180);
         Assert.InRange(endless.CoinsEarned - endless.EndlessCoins, plain.CoinsEarned * 0.95, plain.CoinsEarned * 1.05);
     }
 
@@ -228,6 +229,34 @@ public sealed class PlayBotTests
         bot.Jump(CacheShop.EatSeconds);
         bot.Glance();
         Assert.Equal(CacheShop.DailyCount + 4, bot.Side.Videos);
+    }
+
+    /// <summary>
+    /// Visits at waking hours: the sessions start at the given hours, day after day, the day's limits
+    /// renew overnight (five diamond videos on each of the two days, none more at lunch or in the
+    /// evening), and only the chosen videos are watched.
+    /// </summary>
+    [Fact]
+    public void Visits_follow_the_hours_of_the_day_given()
+    {
+        var policy = PlayPolicy.From(Options.Parse(["--policy", "casual", "--visit-hours", "8,13,20", "--videos", "diamonds"]));
+
+        Assert.Equal([0L, 5 * 3600, 12 * 3600, 24 * 3600, 29 * 3600], Enumerable.Range(0, 5).Select(k => policy.SessionStart(k)));
+        var result = new PlayBot(policy).Run(30);
+        Assert.Equal(5, result.Sessions);
+        Assert.Equal(2 * CacheShop.DailyCount, result.Side.Videos);
+    }
+
+    [Theory]
+    [InlineData("13,8")]
+    [InlineData("8,8")]
+    [InlineData("8,24")]
+    [InlineData("8,8.1")]
+    [InlineData("0,23.95")]
+    [InlineData("8,noon")]
+    public void Visit_hours_that_cannot_be_played_are_refused(string hours)
+    {
+        Assert.Throws<ArgumentException>(() => PlayPolicy.From(Options.Parse(["--policy", "casual", "--visit-hours", hours])));
     }
 
     [Fact]
