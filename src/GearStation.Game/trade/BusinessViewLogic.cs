@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using GearStation.Engine.Scene;
 using GearStation.Engine.Timing;
 using GearStation.Engine.UI;
@@ -13,6 +14,11 @@ namespace GearStation.Game;
 /// </summary>
 public class BusinessViewLogic : ZemUIPage
 {
+    // The stake's label starts right of the diamond; once the tier is spent the diamond goes and the
+    // label takes the button's width, with the right margin on both sides.
+    private const float StakeInsetLeft = 54f;
+    private const float StakeInsetRight = 10f;
+
     public SceneObject? node_Business;
     public Text? txt_Time;
     public Button? btn_Refresh;
@@ -103,6 +109,13 @@ public class BusinessViewLogic : ZemUIPage
         Find<Text>(comp, "btn_In/txt_Stake").text = done ? "已投入" : "投入 " + stake.ToString(CultureInfo.InvariantCulture);
         FindNode(comp, "img_Done").SetActive(done);
         FindNode(comp, "btn_In/img_Diamond").SetActive(!done);
+
+        // A spent tier's button goes grey like any that cannot be pressed now; a press still says so.
+        // Without its diamond the word sits in the middle of the button.
+        var button = FindNode(comp, "btn_In");
+        LockMark.ShowDisabled(button, done);
+        var label = FindNode(button, "txt_Stake").transform;
+        label.offsetMin = new Vector2(done ? StakeInsetRight : StakeInsetLeft, label.offsetMin.Y);
     }
 
     public void onInClick(int index)

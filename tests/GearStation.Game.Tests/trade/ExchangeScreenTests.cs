@@ -1,3 +1,5 @@
+using GearStation.Engine.UI;
+
 namespace GearStation.Game.Tests.Trade;
 
 [Collection("Serial")]
@@ -31,6 +33,7 @@ public sealed class ExchangeScreenTests : IDisposable
         OpenFromHome(11);
         Assert.Equal("1.1倍收益", shell.Game.Text(Tier1 + "txt_Multiple"));
         Assert.Equal("回报钻石x550", shell.Game.Text(Tier1 + "txt_Gain"));
+        Assert.Equal("button_gold", shell.Game.Get<Image>(Tier1 + "btn_In").style);
 
         shell.Game.Click(Tier1 + "btn_In");
 
@@ -38,6 +41,7 @@ public sealed class ExchangeScreenTests : IDisposable
         Assert.Equal("650", shell.Game.Text(Diamonds));
         Assert.Equal("已投入", shell.Game.Text(Tier1 + "btn_In/txt_Stake"));
         Assert.True(shell.Game.IsVisible(Tier1 + "img_Done"));
+        Assert.Equal("button_disabled", shell.Game.Get<Image>(Tier1 + "btn_In").style);
 
         shell.Game.Click(Tier1 + "btn_In");
         Assert.Equal("已经投入过了", shell.Game.LastToast);
@@ -62,6 +66,7 @@ public sealed class ExchangeScreenTests : IDisposable
         Assert.Equal("刷新成功", shell.Game.LastToast);
         Assert.Equal("剩余刷新次数: 2/3", shell.Game.Text(Page + "node_Business/txt_Times"));
         Assert.StartsWith("投入 ", shell.Game.Text(Tier1 + "btn_In/txt_Stake"));
+        Assert.Equal("button_gold", shell.Game.Get<Image>(Tier1 + "btn_In").style);
         Assert.False(ShellGame.Caches.GetCache<CacheBusiness>().GetBuy(1));
 
         shell.Game.Click(Page + "node_Business/btn_Refresh");

@@ -37,9 +37,18 @@ public static class LockMark
             }
         }
 
+        ShowDisabled(item, locked);
+    }
+
+    /// <summary>
+    /// Gives <paramref name="item"/>'s own graphic the disabled look its style names, or its own look
+    /// back; the button stays pressable, so a press can still say why nothing happens.
+    /// </summary>
+    public static void ShowDisabled(SceneObject item, bool disabled)
+    {
         if (item.GetComponent<Image>() is { } look)
         {
-            look.style = LookOf(item, look.style, locked);
+            look.style = LookOf(item, look.style, disabled);
         }
     }
 
