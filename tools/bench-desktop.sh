@@ -31,9 +31,16 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
 
+# Every start after a player's first finds the list of methods the last start compiled (the
+# data folder's cache/, see StartupProfile) and compiles them ahead on spare cores. One unmeasured
+# start writes that list; each measured run starts from a fresh data folder holding a copy of it.
+"$game" --bench 1 --data-dir "$work/warm" >/dev/null
+
 # One measured run: prints the probe's line.
 measure() {
   local n="$1"; shift
+  mkdir -p "$work/data-$n"
+  cp -r "$work/warm/cache" "$work/data-$n/" 2>/dev/null || true
   "$game" --bench "$seconds" --data-dir "$work/data-$n" "$@" | grep -E '^(game|bare loop):' | sed 's/^[a-z ]*: //'
 }
 

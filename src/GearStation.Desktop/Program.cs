@@ -47,6 +47,11 @@ catch (DirectoryNotFoundException e)
 }
 
 Platform.Folders = folders;
+if (options.ExportSave == null && options.ImportSave == null)
+{
+    // Moving a save is a short run of its own; its record would only crowd out the window's.
+    StartupProfile.Start(folders);
+}
 
 // One game at a time on a data folder, decided before anything in it is read or written (saves,
 // log, server database, window place): two would overwrite each other's saves.

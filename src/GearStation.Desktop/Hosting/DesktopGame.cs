@@ -75,6 +75,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private StartFailure? _failure;
     private bool _failureDrawn;
     private bool _failureKeyDown;
+    private Task<StbImageSharp.ImageResult?>? _icon;
 
     /// <param name="start">Builds the game's first screen once the window and its graphics exist; returns the canvas to draw.</param>
     /// <param name="ready">
@@ -179,7 +180,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _blit = new SpriteBatch(GraphicsDevice);
         _renderer = new SceneRenderer(_painter, _text, _sprites, () => UiStyleSheet.Current);
         _presenter = SubBufferPresenter.TryCreate();
-        WindowSystem.SetIcon(Window.Handle, Path.Combine(_folders.ResourcesPath, "UI", "app_icon.png"));
+
+        // The window manager's icon is no part of the first picture: it is decoded beside it and
+        // given to the window once that picture is up.
+        var iconPath = Path.Combine(_folders.ResourcesPath, "UI", "app_icon.png");
+        _icon = Task.Run(() => WindowSystem.ReadIcon(iconPath));
     }
 
     /// <summary>
@@ -188,6 +193,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     /// </summary>
     private void BootOnce()
     {
+        if (_icon != null && _firstFrameShown)
+        {
+            WindowSystem.SetIcon(Window.Handle, _icon.GetAwaiter().GetResult());
+            _icon = null;
+        }
+
         if (_booted || !_firstFrameShown || _failure != null)
         {
             return;

@@ -107,23 +107,35 @@ internal static class WindowSystem
         return (Math.Max(0, left), Math.Max(0, top));
     }
 
-    /// <summary>Gives the window the game's icon (a PNG in the resources); without one, or without SDL, the window keeps its default.</summary>
-    public static void SetIcon(IntPtr window, string pngPath)
+    /// <summary>
+    /// The icon's pixels from a PNG in the resources, for <see cref="SetIcon"/>; null (and a line in
+    /// the log) when it is missing or cannot be read. Safe on any thread, so the decoding can go on
+    /// beside the window's first frame.
+    /// </summary>
+    public static StbImageSharp.ImageResult? ReadIcon(string pngPath)
     {
-        if (Sdl.Value is not { } api || window == IntPtr.Zero || !File.Exists(pngPath))
+        if (!File.Exists(pngPath))
         {
-            return;
+            return null;
         }
 
-        StbImageSharp.ImageResult image;
         try
         {
-            image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(pngPath), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(pngPath), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e)
         {
             // A window without its icon is still the game; the log says why.
             Engine.Platform.Log.Warning("The window icon " + pngPath + " could not be read: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Gives the window the game's icon; without one, or without SDL, the window keeps its default.</summary>
+    public static void SetIcon(IntPtr window, StbImageSharp.ImageResult? image)
+    {
+        if (Sdl.Value is not { } api || window == IntPtr.Zero || image == null)
+        {
             return;
         }
 
