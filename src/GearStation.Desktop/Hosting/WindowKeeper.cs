@@ -71,7 +71,13 @@ internal sealed class WindowKeeper
             // Remembered by its frame's corner, the point a window is placed by.
             var position = Window.Position;
             var (left, top) = WindowSystem.FrameOffset(Window.Handle);
-            _normal = new WindowPlacement(position.X - left, position.Y - top, bounds.Width, bounds.Height, false);
+            var (x, y) = (position.X - left, position.Y - top);
+
+            // Asked every frame; a new record only when the window moved, so a still one makes no garbage.
+            if (_normal is not { } n || n.X != x || n.Y != y || n.Width != bounds.Width || n.Height != bounds.Height)
+            {
+                _normal = new WindowPlacement(x, y, bounds.Width, bounds.Height, false);
+            }
         }
 
         if (_file == null)
@@ -80,7 +86,7 @@ internal sealed class WindowKeeper
         }
 
         var now = Environment.TickCount64;
-        if (Current(maximized) == _saved)
+        if (IsSaved(maximized))
         {
             _changedAt = -1;
         }
@@ -119,6 +125,10 @@ internal sealed class WindowKeeper
             Log.Warning("The window's place could not be remembered in " + _file);
         }
     }
+
+    private bool IsSaved(bool maximized) => _normal is { } n
+        ? _saved is { } s && s.X == n.X && s.Y == n.Y && s.Width == n.Width && s.Height == n.Height && s.Maximized == maximized
+        : _saved == null;
 
     private WindowPlacement? Current(bool maximized) => _normal is { } normal ? normal with { Maximized = maximized } : null;
 

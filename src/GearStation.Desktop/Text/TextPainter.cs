@@ -38,7 +38,7 @@ public sealed class TextPainter
     private readonly FontLibrary _fonts;
     private readonly QuadBatch _batch;
     private readonly Dictionary<LayoutKey, IReadOnlyList<TextLine>> _layouts = [];
-    private readonly Dictionary<(int Size, string Unit), float> _advances = [];
+    private readonly Dictionary<(int Size, int CodePoint), float> _advances = [];
     private readonly Dictionary<(LayoutKey Layout, int Height, int Width), int> _fitted = [];
     private float[] _heights = new float[8];
 
@@ -64,52 +64,28 @@ public sealed class TextPainter
 
         // Sized runs shrink with the rest when the text is fitted to its box.
         var runPpu = ppu * basePx / MathF.Max(1, MathF.Round(box.FontSize * ppu));
-        var (lines, heights, blockHeight, _) = Measure(box, basePx, runPpu, wrapWidth);
-
-        var top = (boxHeight - blockHeight) * box.Align.Y;
 
         // Text pixels (y down from the box's top-left) → local units → window.
         var toWindow = Num.Matrix3x2.CreateScale(1 / ppu, -1 / ppu) * Num.Matrix3x2.CreateTranslation(local.XMin, local.YMax) * m;
-        var end = Num.Vector2.Zero;
-        var y = top;
-        for (var l = 0; l < lines.Count; l++)
+        var line = new LinePlace(boxWidth, ppu, basePx, runPpu, toWindow);
+        Num.Vector2 end;
+        if (OneLine(box, basePx, runPpu, wrapWidth) is { } one)
         {
-            var line = lines[l];
-            var lineHeight = heights[l];
-
-            // Snapping to whole pixels keeps glyphs from going soft between two columns.
-            var x = MathF.Round((boxWidth - line.Width) * box.Align.X);
-            var lineTop = MathF.Round(y);
-            for (var r = 0; r < line.Runs.Count; r++)
+            // A label of one line (a count, a name) needs no layout: one whose text changes every
+            // frame is drawn without making garbage.
+            _oneRun[0] = (box.Runs[0], 0);
+            end = DrawLine(box, line, _oneRun, OneSource, one.Width, one.Height, (boxHeight - one.Height) * box.Align.Y);
+        }
+        else
+        {
+            var (lines, heights, blockHeight, _) = Measure(box, basePx, runPpu, wrapWidth);
+            end = Num.Vector2.Zero;
+            var y = (boxHeight - blockHeight) * box.Align.Y;
+            for (var l = 0; l < lines.Count; l++)
             {
-                var (run, offset) = line.Runs[r];
-                var colour = box.Runs[line.Sources[r]].color;
-                var font = _fonts.Get(RunPixels(run, basePx, runPpu));
-
-                // Smaller runs sit on the line's baseline, not its top.
-                var drop = MathF.Round((lineHeight / box.LineSpacing - font.LineHeight) * 0.8f);
-                var at = new Num.Vector2(x + offset, lineTop + drop);
-                var bold = box.Bold || run.bold;
-
-                if (box.Shadow is { } shadow)
-                {
-                    DrawRun(font, run.text, at + new Num.Vector2(box.ShadowOffset.X, -box.ShadowOffset.Y) * ppu, toWindow, shadow, box.Alpha, bold);
-                }
-
-                if (box.Outline is { } outline)
-                {
-                    var w = MathF.Max(1, box.OutlineWidth * ppu);
-                    foreach (var d in OutlineDirections)
-                    {
-                        DrawRun(font, run.text, at + d * w, toWindow, outline, box.Alpha, bold);
-                    }
-                }
-
-                DrawRun(font, run.text, at, toWindow, colour, box.Alpha, bold);
+                end = DrawLine(box, line, lines[l].Runs, lines[l].Sources, lines[l].Width, heights[l], y);
+                y += heights[l];
             }
-
-            end = new Num.Vector2(x + line.Width, lineTop + lineHeight / 2);
-            y += lineHeight;
         }
 
         _batch.TextTransform = Num.Matrix3x2.Identity;
@@ -117,10 +93,92 @@ public sealed class TextPainter
         return new Num.Vector2(local.XMin + end.X / ppu, local.YMax - end.Y / ppu);
     }
 
+    /// <summary>What every line of one box shares: the box's width and scale, its sizes, and text pixels → window.</summary>
+    private readonly record struct LinePlace(float BoxWidth, float Ppu, int BasePx, float RunPpu, Num.Matrix3x2 ToWindow);
+
+    private readonly (TextRun Run, float X)[] _oneRun = new (TextRun, float)[1];
+    private static readonly int[] OneSource = [0];
+
+    /// <summary>Draws one line whose top is <paramref name="y"/> text pixels below the box's; returns where it ends, in text pixels.</summary>
+    private Num.Vector2 DrawLine(in TextBox box, in LinePlace place, IReadOnlyList<(TextRun Run, float X)> runs, IReadOnlyList<int> sources,
+        float lineWidth, float lineHeight, float y)
+    {
+        // Snapping to whole pixels keeps glyphs from going soft between two columns.
+        var x = MathF.Round((place.BoxWidth - lineWidth) * box.Align.X);
+        var lineTop = MathF.Round(y);
+        for (var r = 0; r < runs.Count; r++)
+        {
+            var (run, offset) = runs[r];
+            var colour = box.Runs[sources[r]].color;
+            var font = _fonts.Get(RunPixels(run, place.BasePx, place.RunPpu));
+
+            // Smaller runs sit on the line's baseline, not its top.
+            var drop = MathF.Round((lineHeight / box.LineSpacing - font.LineHeight) * 0.8f);
+            var at = new Num.Vector2(x + offset, lineTop + drop);
+            var bold = box.Bold || run.bold;
+
+            if (box.Shadow is { } shadow)
+            {
+                DrawRun(font, run.text, at + new Num.Vector2(box.ShadowOffset.X, -box.ShadowOffset.Y) * place.Ppu, place.ToWindow, shadow, box.Alpha, bold);
+            }
+
+            if (box.Outline is { } outline)
+            {
+                var w = MathF.Max(1, box.OutlineWidth * place.Ppu);
+                foreach (var d in OutlineDirections)
+                {
+                    DrawRun(font, run.text, at + d * w, place.ToWindow, outline, box.Alpha, bold);
+                }
+            }
+
+            DrawRun(font, run.text, at, place.ToWindow, colour, box.Alpha, bold);
+        }
+
+        return new Num.Vector2(x + lineWidth, lineTop + lineHeight / 2);
+    }
+
+    /// <summary>
+    /// The width and height of a box holding one run that stays on one line at this size (no line
+    /// break, no trailing space the layout would trim, narrow enough not to wrap): what a layout
+    /// would find, worked out from the characters' widths alone. Null for anything else.
+    /// </summary>
+    private (float Width, float Height)? OneLine(in TextBox box, int basePx, float ppu, int wrapWidth)
+    {
+        if (box.Runs.Count != 1)
+        {
+            return null;
+        }
+
+        var run = box.Runs[0];
+        var text = run.text;
+        if (text.Length == 0 || text[^1] == ' ' || text.AsSpan().IndexOfAny('\n', '\r') >= 0)
+        {
+            return null;
+        }
+
+        var pixels = RunPixels(run, basePx, ppu);
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            width += Advance(pixels, pair ? char.ConvertToUtf32(text[i], text[++i]) : text[i]);
+        }
+
+        // The layout breaks once the running width passes the box; the widths only add up.
+        if (wrapWidth >= 0 && width > wrapWidth + 0.01f)
+        {
+            return null;
+        }
+
+        var height = MathF.Max(_fonts.Get(basePx).LineHeight, _fonts.Get(pixels).LineHeight) * box.LineSpacing;
+        return (width, height);
+    }
+
     /// <summary>
     /// The text's size in window pixels: its own, or, when it would spill out of its box, the
     /// largest size down to half that fits, so a long message stays inside its dialog instead of
-    /// running over the title. Worked out once per text and box.
+    /// running over the title. Worked out once per text and box (a one-line label every time, as
+    /// that costs less than keeping it).
     /// </summary>
     private int FittedPixels(in TextBox box, float ppu, int wrapWidth, float boxWidth, float boxHeight)
     {
@@ -128,6 +186,14 @@ public sealed class TextPainter
         if (boxHeight < 1)
         {
             return basePx;
+        }
+
+        if (OneLine(box, basePx, ppu, wrapWidth) is { } one)
+        {
+            if (one.Height <= boxHeight + 1 && (wrapWidth >= 0 || one.Width <= boxWidth + 1))
+            {
+                return basePx;
+            }
         }
 
         var key = (new LayoutKey(box.Runs, basePx, wrapWidth), (int)boxHeight, (int)boxWidth);
@@ -139,7 +205,10 @@ public sealed class TextPainter
         var text = box;
         bool Fits(int px)
         {
-            var (_, _, height, width) = Measure(text, px, ppu * px / basePx, wrapWidth);
+            var runPpu = ppu * px / basePx;
+            var (height, width) = OneLine(text, px, runPpu, wrapWidth) is { } single
+                ? (single.Height, single.Width)
+                : Measured(Measure(text, px, runPpu, wrapWidth));
             return height <= boxHeight + 1 && (wrapWidth >= 0 || width <= boxWidth + 1);
         }
 
@@ -172,6 +241,8 @@ public sealed class TextPainter
         _fitted[(new LayoutKey(box.Runs.ToArray(), basePx, wrapWidth), (int)boxHeight, (int)boxWidth)] = fitted;
         return fitted;
     }
+
+    private static (float Height, float Width) Measured((IReadOnlyList<TextLine> Lines, float[] Heights, float Height, float Width) m) => (m.Height, m.Width);
 
     /// <summary>The box's lines and their heights; the heights are in a buffer kept for the next call.</summary>
     private (IReadOnlyList<TextLine> Lines, float[] Heights, float Height, float Width) Measure(in TextBox box, int basePx, float ppu, int wrapWidth)
@@ -243,7 +314,6 @@ public sealed class TextPainter
         return LayOut(runs, basePx, ppu, width);
     }
 
-    // Apart from Lines, whose every call would otherwise make the lambda's closure, found in the cache or not.
     private IReadOnlyList<TextLine> LayOut(IReadOnlyList<TextRun> runs, int basePx, float ppu, int width)
     {
         if (_layouts.Count >= MaxCachedLayouts)
@@ -252,22 +322,30 @@ public sealed class TextPainter
             _layouts.Clear();
         }
 
-        var lines = TextLayout.Layout(runs, (unit, run) => Advance(RunPixels(run, basePx, ppu), unit), width < 0 ? null : width);
+        var lines = TextLayout.Layout(runs, new Advances(this, basePx, ppu), width < 0 ? null : width);
 
         // The key keeps a copy: a text's run list is refilled in place when its text changes.
         _layouts[new LayoutKey(runs.ToArray(), basePx, width)] = lines;
         return lines;
     }
 
-    private float Advance(int pixels, string unit)
+    private float Advance(int pixels, int codePoint)
     {
-        if (!_advances.TryGetValue((pixels, unit), out var advance))
+        if (!_advances.TryGetValue((pixels, codePoint), out var advance))
         {
+            // A lone surrogate is measured as itself (it draws as the missing-glyph box).
+            var unit = codePoint is > char.MaxValue ? char.ConvertFromUtf32(codePoint) : ((char)codePoint).ToString();
             advance = _fonts.Get(pixels).MeasureString(unit).X;
-            _advances[(pixels, unit)] = advance;
+            _advances[(pixels, codePoint)] = advance;
         }
 
         return advance;
+    }
+
+    /// <summary>Characters' widths for a layout at one size, read from the kept widths.</summary>
+    private readonly struct Advances(TextPainter painter, int basePx, float ppu) : IGlyphAdvance
+    {
+        public float Advance(int codePoint, in TextRun run) => painter.Advance(RunPixels(run, basePx, ppu), codePoint);
     }
 
     /// <summary>

@@ -24,53 +24,20 @@ public static class RichText
             return;
         }
 
-        var colors = new Stack<Color>();
-        var sizes = new Stack<int>();
-        var bold = 0;
-        var italic = 0;
-        var pending = new System.Text.StringBuilder();
-
-        Color Current() => colors.Count > 0 ? colors.Peek() : baseColor;
-        int Size() => sizes.Count > 0 ? sizes.Peek() : 0;
-
-        void Flush()
+        // Most labels carry no markup (a count, a name): the text is its own one run, and a counter
+        // that changes every frame costs no more than its new string.
+        if (!text.Contains('<'))
         {
-            if (pending.Length == 0)
-            {
-                return;
-            }
-
-            var run = new TextRun(pending.ToString(), Current(), bold > 0, italic > 0, Size());
-            pending.Clear();
-            if (runs.Count > 0 && SameStyle(runs[^1], run))
-            {
-                runs[^1] = runs[^1] with { text = runs[^1].text + run.text };
-            }
-            else
-            {
-                runs.Add(run);
-            }
+            runs.Add(new TextRun(text, baseColor));
+            return;
         }
 
-        var i = 0;
-        while (i < text.Length)
-        {
-            if (text[i] == '<')
-            {
-                var close = text.IndexOf('>', i + 1);
-                if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1), colors, sizes, ref bold, ref italic, Flush))
-                {
-                    i = close + 1;
-                    continue;
-                }
-            }
-
-            pending.Append(text[i]);
-            i++;
-        }
-
-        Flush();
+        (_parser ??= new Parser()).Parse(text, baseColor, runs);
     }
+
+    // Labels are parsed on the thread that draws them; one parser per thread keeps its stacks and buffer.
+    [ThreadStatic]
+    private static Parser? _parser;
 
     /// <summary>The text without its markup, as a reader sees it.</summary>
     public static string Strip(string? text)
@@ -82,85 +49,150 @@ public static class RichText
     private static bool SameStyle(TextRun a, TextRun b) =>
         a.color == b.color && a.bold == b.bold && a.italic == b.italic && a.size == b.size;
 
-    private static bool TryApplyTag(
-        ReadOnlySpan<char> tag, Stack<Color> colors, Stack<int> sizes, ref int bold, ref int italic, Action flush)
+    private sealed class Parser
     {
-        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
-        {
-            if (colors.Count == 0)
-            {
-                return false;
-            }
+        private readonly Stack<Color> _colors = new();
+        private readonly Stack<int> _sizes = new();
+        private readonly System.Text.StringBuilder _pending = new();
+        private List<TextRun> _runs = null!;
+        private Color _baseColor;
+        private int _bold;
+        private int _italic;
 
-            flush();
-            colors.Pop();
-            return true;
+        public void Parse(string text, Color baseColor, List<TextRun> runs)
+        {
+            _colors.Clear();
+            _sizes.Clear();
+            _pending.Clear();
+            _bold = 0;
+            _italic = 0;
+            _baseColor = baseColor;
+            _runs = runs;
+            try
+            {
+                var i = 0;
+                while (i < text.Length)
+                {
+                    if (text[i] == '<')
+                    {
+                        var close = text.IndexOf('>', i + 1);
+                        if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1)))
+                        {
+                            i = close + 1;
+                            continue;
+                        }
+                    }
+
+                    _pending.Append(text[i]);
+                    i++;
+                }
+
+                Flush();
+            }
+            finally
+            {
+                _runs = null!;
+            }
         }
 
-        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        private void Flush()
         {
-            var value = Unquote(tag["color=".Length..]);
-            if (!TryParseColor(value, out var c))
+            if (_pending.Length == 0)
             {
-                return false;
+                return;
             }
 
-            flush();
-            colors.Push(c);
-            return true;
+            var run = new TextRun(_pending.ToString(), _colors.Count > 0 ? _colors.Peek() : _baseColor, _bold > 0, _italic > 0, _sizes.Count > 0 ? _sizes.Peek() : 0);
+            _pending.Clear();
+            if (_runs.Count > 0 && SameStyle(_runs[^1], run))
+            {
+                _runs[^1] = _runs[^1] with { text = _runs[^1].text + run.text };
+            }
+            else
+            {
+                _runs.Add(run);
+            }
         }
 
-        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase) || tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
+        private bool TryApplyTag(ReadOnlySpan<char> tag)
         {
-            var opening = tag[0] != '/';
-            if (!opening && bold == 0)
+            if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
             {
-                return false;
+                if (_colors.Count == 0)
+                {
+                    return false;
+                }
+
+                Flush();
+                _colors.Pop();
+                return true;
             }
 
-            flush();
-            bold += opening ? 1 : -1;
-            return true;
-        }
-
-        if (tag.Equals("i", StringComparison.OrdinalIgnoreCase) || tag.Equals("/i", StringComparison.OrdinalIgnoreCase))
-        {
-            var opening = tag[0] != '/';
-            if (!opening && italic == 0)
+            if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
             {
-                return false;
+                var value = Unquote(tag["color=".Length..]);
+                if (!TryParseColor(value, out var c))
+                {
+                    return false;
+                }
+
+                Flush();
+                _colors.Push(c);
+                return true;
             }
 
-            flush();
-            italic += opening ? 1 : -1;
-            return true;
-        }
-
-        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
-        {
-            if (sizes.Count == 0)
+            if (tag.Equals("b", StringComparison.OrdinalIgnoreCase) || tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
             {
-                return false;
+                var opening = tag[0] != '/';
+                if (!opening && _bold == 0)
+                {
+                    return false;
+                }
+
+                Flush();
+                _bold += opening ? 1 : -1;
+                return true;
             }
 
-            flush();
-            sizes.Pop();
-            return true;
-        }
-
-        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
-        {
-            if (!int.TryParse(Unquote(tag["size=".Length..]), NumberStyles.None, CultureInfo.InvariantCulture, out var size) || size <= 0)
+            if (tag.Equals("i", StringComparison.OrdinalIgnoreCase) || tag.Equals("/i", StringComparison.OrdinalIgnoreCase))
             {
-                return false;
+                var opening = tag[0] != '/';
+                if (!opening && _italic == 0)
+                {
+                    return false;
+                }
+
+                Flush();
+                _italic += opening ? 1 : -1;
+                return true;
             }
 
-            flush();
-            sizes.Push(size);
-            return true;
-        }
+            if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
+            {
+                if (_sizes.Count == 0)
+                {
+                    return false;
+                }
 
-        return false;
+                Flush();
+                _sizes.Pop();
+                return true;
+            }
+
+            if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
+            {
+                if (!int.TryParse(Unquote(tag["size=".Length..]), NumberStyles.None, CultureInfo.InvariantCulture, out var size) || size <= 0)
+                {
+                    return false;
+                }
+
+                Flush();
+                _sizes.Push(size);
+                return true;
+            }
+
+            return false;
+        }
     }
 
     private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> value) =>
