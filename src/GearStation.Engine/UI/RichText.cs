@@ -37,6 +37,7 @@ public static class RichText
 
     // Labels are parsed on the thread that draws them; one parser per thread keeps its stacks and buffer.
     [ThreadStatic]
+    [ProcessWide("a scratch parser, emptied at the start of every parse")]
     private static Parser? _parser;
 
     /// <summary>The text without its markup, as a reader sees it.</summary>
