@@ -79,6 +79,9 @@ public sealed class BenchProbe
     /// <summary>Draw calls of the last picture drawn, for the report.</summary>
     public int DrawCalls { get; set; }
 
+    /// <summary>Shapes of the last picture drawn that came from the kept layer, for the report.</summary>
+    public int KeptShapes { get; set; }
+
     private double _redrawnShare;
 
     /// <summary>Notes the share of the picture a drawn frame drew again (0 to 1), for the mean in the report.</summary>
@@ -154,7 +157,7 @@ public sealed class BenchProbe
         return string.Create(CultureInfo.InvariantCulture,
             $"{label}: fps {_frames / wall:F1}  drawn {_drawn / wall:F1}/s  cpu {cpu / wall * 100:F0}% of one core  first frame {_firstFrameMs:F0} ms  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB" +
             $"  allocated {bytesPerFrame:F0} B/frame  collections {young:F0}/min ({full:F0} full)") +
-            (renderer == null ? "" : "  graphics per frame " + renderer.GraphicsDrawn + "  draw calls " + DrawCalls +
+            (renderer == null ? "" : "  graphics per frame " + renderer.GraphicsDrawn + "  draw calls " + DrawCalls + "  kept shapes " + KeptShapes +
                 string.Create(CultureInfo.InvariantCulture, $"  redrawn {_redrawnShare / Math.Max(_drawn, 1) * 100:F0}% of the picture per drawn frame"));
     }
 }

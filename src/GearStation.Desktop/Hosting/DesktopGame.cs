@@ -549,6 +549,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         if (_bench != null)
         {
             _bench.DrawCalls = _batch.DrawCalls;
+            _bench.KeptShapes = _batch.KeptShapes;
             _bench.Drawn();
         }
 

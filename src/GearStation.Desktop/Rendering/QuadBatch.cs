@@ -52,6 +52,30 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private int _height;
     private Rectangle _segmentBounds;
 
+    // The kept layer: the frame's bottom shapes that have not changed for a while, drawn once into
+    // a picture of their own. A redrawn region then starts with one copy from it instead of the
+    // backdrop and every shape under the moving ones, which under software rendering is most of
+    // what a frame costs (the start screen's sky and glow under its gears, a battle's board under
+    // its numbers). The picture is exact: the same shapes, drawn the same way, in the same order.
+    private const int SteadyWindow = 30;
+    private readonly List<DrawnItem> _layerItems = [];
+    private readonly RenderTargetBinding[] _target = new RenderTargetBinding[1];
+    private RenderTarget2D? _layer;
+    private int _kept;
+    private int _steadyLeast = int.MaxValue;
+    private int _steadyFrames;
+    private int _bake;
+    private double _redrawn;
+
+    /// <summary>Every shape drawn every time, without the kept layer; GEARSTATION_DRAW=plain, for comparing pictures.</summary>
+    public static bool Plain { get; } = Environment.GetEnvironmentVariable("GEARSTATION_DRAW") == "plain";
+
+    /// <summary>Shapes the kept layer holds this frame (none when it does not match the frame).</summary>
+    public int KeptShapes => _kept;
+
+    /// <summary>Pictures of its own the batch made and let go since it was made (buffers outgrown, a layer of the old size).</summary>
+    public int Released { get; private set; }
+
     public QuadBatch(GraphicsDevice device, SharedAtlas atlas)
     {
         GraphicsDevice = device;
@@ -111,7 +135,34 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>Ends recording. Each shape's own fingerprint (see <see cref="Changed"/>) says what changed.</summary>
-    public void End() => CloseSegment();
+    public void End()
+    {
+        CloseSegment();
+        if (Plain)
+        {
+            return;
+        }
+
+        // The layer is used only while the frame begins with exactly the shapes it holds.
+        var items = CollectionsMarshal.AsSpan(_items);
+        var held = CollectionsMarshal.AsSpan(_layerItems);
+        _kept = _layer != null && _layer.Width == _width && _layer.Height == _height && held.Length <= items.Length && items[..held.Length].SequenceEqual(held)
+            ? held.Length
+            : 0;
+
+        // The longest bottom run that stayed the same through a window of frames is worth keeping
+        // when the window redrew at least a whole picture's worth: baking costs about one picture.
+        var previous = CollectionsMarshal.AsSpan(_previousItems);
+        _steadyLeast = Math.Min(_steadyLeast, items.CommonPrefixLength(previous));
+        if (++_steadyFrames >= SteadyWindow)
+        {
+            var wanted = _steadyLeast == int.MaxValue ? 0 : _steadyLeast;
+            _bake = wanted > _kept && _redrawn >= 1 ? wanted : 0;
+            _steadyLeast = int.MaxValue;
+            _steadyFrames = 0;
+            _redrawn = 0;
+        }
+    }
 
     /// <summary>Adds to <paramref name="damage"/> the regions of the window where this frame differs from the one recorded before it.</summary>
     public void Changed(List<Rectangle> damage)
@@ -157,31 +208,114 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.SamplerStates[0] = SamplerState.LinearClamp;
         var screen = new Rectangle(0, 0, _width, _height);
         device.RasterizerState = Clipped;
+        if (_bake > 0)
+        {
+            // Asked for at the end of a window of frames; a frame recorded since may be shorter.
+            _bake = Math.Min(_bake, _items.Count);
+            Bake(background);
+        }
+
         foreach (var region in regions)
         {
+            _redrawn += (double)region.Width * region.Height / Math.Max(1, _width * _height);
             device.ScissorRectangle = region;
-            FillBackdrop(background);
-            foreach (var s in _segments)
+            if (_kept > 0)
             {
-                var clip = Rectangle.Intersect(region, s.Clip ?? screen);
-                if (clip.Width <= 0 || clip.Height <= 0 || !clip.Intersects(s.Bounds))
-                {
-                    continue;
-                }
-
-                device.ScissorRectangle = clip;
-                _effect.Texture = s.Texture;
-
-                // The basic effect has one pass; going through the collection would cost an enumerator a call.
-                _effect.CurrentTechnique.Passes[0].Apply();
-                device.SetVertexBuffer(_vertexBuffer);
-                device.Indices = _indexBuffer;
-                DrawTouching(s, clip);
+                CopyLayer(region);
             }
+            else
+            {
+                FillBackdrop(background);
+            }
+
+            DrawShapes(region, _kept, _items.Count);
         }
 
         // The next frame's clear obeys the scissor too.
         device.ScissorRectangle = screen;
+    }
+
+    /// <summary>Draws the recorded shapes from <paramref name="first"/> up to <paramref name="stop"/> that touch <paramref name="region"/>.</summary>
+    private void DrawShapes(Rectangle region, int first, int stop)
+    {
+        var device = GraphicsDevice;
+        var screen = new Rectangle(0, 0, _width, _height);
+        foreach (var s in _segments)
+        {
+            if (s.FirstItem + s.ItemCount <= first || s.FirstItem >= stop)
+            {
+                continue;
+            }
+
+            var clip = Rectangle.Intersect(region, s.Clip ?? screen);
+            if (clip.Width <= 0 || clip.Height <= 0 || !clip.Intersects(s.Bounds))
+            {
+                continue;
+            }
+
+            device.ScissorRectangle = clip;
+            _effect.Texture = s.Texture;
+
+            // The basic effect has one pass; going through the collection would cost an enumerator a call.
+            _effect.CurrentTechnique.Passes[0].Apply();
+            device.SetVertexBuffer(_vertexBuffer);
+            device.Indices = _indexBuffer;
+            DrawTouching(s, clip, Math.Max(first, s.FirstItem), Math.Min(stop, s.FirstItem + s.ItemCount));
+        }
+    }
+
+    /// <summary>
+    /// Draws the backdrop and the first <see cref="_bake"/> shapes into the kept layer, then goes
+    /// back to the target the frame was being drawn into.
+    /// </summary>
+    private void Bake(Color background)
+    {
+        var device = GraphicsDevice;
+        if (_layer != null && (_layer.Width != _width || _layer.Height != _height))
+        {
+            _layer.Dispose();
+            _layer = null;
+            Released++;
+        }
+
+        _layer ??= new RenderTarget2D(device, _width, _height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        device.GetRenderTargets(_target);
+        var back = device.RenderTargetCount > 0 ? _target[0].RenderTarget as RenderTarget2D : null;
+
+        // Going back to the window's own buffer must not wipe it: it holds the picture between frames.
+        device.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        device.SetRenderTarget(_layer);
+        device.RasterizerState = Clipped;
+        var whole = new Rectangle(0, 0, _width, _height);
+        device.ScissorRectangle = whole;
+        FillBackdrop(background);
+        DrawShapes(whole, 0, _bake);
+        device.SetRenderTarget(back);
+        device.RasterizerState = Clipped;
+        _layerItems.Clear();
+        _layerItems.AddRange(CollectionsMarshal.AsSpan(_items)[.._bake]);
+        _kept = _bake;
+        _bake = 0;
+    }
+
+    /// <summary>The kept layer's pixels of <paramref name="region"/>, copied one to one.</summary>
+    private void CopyLayer(Rectangle region)
+    {
+        float x0 = region.Left, y0 = region.Top, x1 = region.Right, y1 = region.Bottom;
+        float w = _width, h = _height;
+        _backdrop[0] = new VertexPositionColorTexture(new Vector3(x0, y0, 0), Color.White, new Vector2(x0 / w, y0 / h));
+        _backdrop[1] = new VertexPositionColorTexture(new Vector3(x1, y0, 0), Color.White, new Vector2(x1 / w, y0 / h));
+        _backdrop[2] = new VertexPositionColorTexture(new Vector3(x0, y1, 0), Color.White, new Vector2(x0 / w, y1 / h));
+        _backdrop[3] = new VertexPositionColorTexture(new Vector3(x1, y1, 0), Color.White, new Vector2(x1 / w, y1 / h));
+        var device = GraphicsDevice;
+        device.BlendState = BlendState.Opaque;
+        device.SamplerStates[0] = SamplerState.PointClamp;
+        _effect.Texture = _layer;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _backdrop, 0, 4, _backdropIndices, 0, 2);
+        device.BlendState = BlendState.AlphaBlend;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        DrawCalls++;
     }
 
     /// <summary>
@@ -189,14 +323,13 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// in one call. Software rendering works through every vertex it is given, whatever the
     /// scissor, so a small region that drew its whole segment cost as much as the whole screen.
     /// </summary>
-    private void DrawTouching(in Segment s, Rectangle clip)
+    private void DrawTouching(in Segment s, Rectangle clip, int from, int end)
     {
         var items = CollectionsMarshal.AsSpan(_items);
         var starts = CollectionsMarshal.AsSpan(_itemIndexStart);
-        var end = s.FirstItem + s.ItemCount;
         var run = -1;
         var last = -1;
-        for (var k = s.FirstItem; k < end; k++)
+        for (var k = from; k < end; k++)
         {
             if (!items[k].Bounds.Intersects(clip))
             {
@@ -220,7 +353,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
         if (run >= 0)
         {
-            DrawRange(s, run, last + 1 < end ? starts[last + 1] : s.IndexStart + s.IndexCount);
+            DrawRange(s, run, last + 1 < s.FirstItem + s.ItemCount ? starts[last + 1] : s.IndexStart + s.IndexCount);
         }
     }
 
@@ -243,13 +376,23 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
         if (_vertexBuffer == null || _vertexBuffer.VertexCount < _vertexCount)
         {
-            _vertexBuffer?.Dispose();
+            if (_vertexBuffer != null)
+            {
+                _vertexBuffer.Dispose();
+                Released++;
+            }
+
             _vertexBuffer = new DynamicVertexBuffer(GraphicsDevice, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
         }
 
         if (_indexBuffer == null || _indexBuffer.IndexCount < _indexCount)
         {
-            _indexBuffer?.Dispose();
+            if (_indexBuffer != null)
+            {
+                _indexBuffer.Dispose();
+                Released++;
+            }
+
             _indexBuffer = new DynamicIndexBuffer(GraphicsDevice, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
         }
 
@@ -324,6 +467,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _effect.Dispose();
         _vertexBuffer?.Dispose();
         _indexBuffer?.Dispose();
+        _layer?.Dispose();
     }
 
     private VertexPositionColorTexture Glyph(in VertexPositionColorTexture v)

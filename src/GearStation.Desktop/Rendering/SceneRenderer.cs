@@ -52,16 +52,62 @@ public sealed class SceneRenderer
         _screen = new Rectangle(0, 0, width, height);
         GraphicsDrawn = 0;
         var toWindow = Num.Matrix3x2.CreateScale(canvas.scale, -canvas.scale) * Num.Matrix3x2.CreateTranslation(width / 2f, height / 2f);
+        var root = canvas.gameObject.transform.localMatrix * toWindow;
+
+        // Pages stay open under the one on top (a battle sits over the station list and the home
+        // menu), and each starts with a backdrop over the whole window: everything drawn before the
+        // last such backdrop can never be seen, and recording and drawing it was most of a battle's frame.
+        _cover = null;
+        if (!QuadBatch.Plain)
+        {
+            _probing = true;
+            DrawNode(canvas.gameObject, root, _screen);
+            _probing = false;
+        }
+
+        _coverPath.Clear();
+        for (var o = _cover; o != null; o = o.parent)
+        {
+            _coverPath.Add(o);
+        }
+
         _painter.Batch.SetClip(null);
-        DrawNode(canvas.gameObject, canvas.gameObject.transform.localMatrix * toWindow, _screen);
+        DrawNode(canvas.gameObject, root, _screen);
         _painter.Batch.SetClip(null);
+        _coverPath.Clear();
     }
+
+    /// <summary>Objects drawn after this one in the last pass over the scene are the only ones that can be seen.</summary>
+    private SceneObject? _cover;
+
+    // The cover and its ancestors, while drawing has not reached it yet: their own graphics are hidden but their children may not be.
+    private readonly List<SceneObject> _coverPath = [];
+    private bool _probing;
 
     private void DrawNode(SceneObject obj, in Num.Matrix3x2 m, Rectangle clip)
     {
         if (!obj.activeSelf)
         {
             return;
+        }
+
+        var hidden = false;
+        if (!_probing && _coverPath.Count > 0)
+        {
+            if (!_coverPath.Contains(obj))
+            {
+                // Wholly before the cover in drawing order.
+                return;
+            }
+
+            if (ReferenceEquals(obj, _coverPath[0]))
+            {
+                _coverPath.Clear();
+            }
+            else
+            {
+                hidden = true;
+            }
         }
 
         var t = obj.transform;
@@ -84,7 +130,14 @@ public sealed class SceneRenderer
             }
         }
 
-        if (Visible(local, m, clip))
+        if (_probing)
+        {
+            if (selectable == null && clip == _screen && Covers(components, local, m))
+            {
+                _cover = obj;
+            }
+        }
+        else if (!hidden && Visible(local, m, clip))
         {
             for (var i = 0; i < components.Count; i++)
             {
@@ -130,11 +183,56 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            _painter.Batch.SetClip(childClip == _screen ? null : childClip);
+            if (!_probing)
+            {
+                _painter.Batch.SetClip(childClip == _screen ? null : childClip);
+            }
+
             DrawNode(child, child.transform.localMatrix * m, childClip);
         }
 
-        _painter.Batch.SetClip(clip == _screen ? null : clip);
+        if (!_probing)
+        {
+            _painter.Batch.SetClip(clip == _screen ? null : clip);
+        }
+    }
+
+    /// <summary>
+    /// True when the object's first picture is a flat opaque rectangle over the whole window, as
+    /// <see cref="DrawShape"/> draws it: a plain quad whose colours all have full alpha. Anything it
+    /// is not sure of (a picture, rounded corners, a fill that fades, a turn) is not a cover.
+    /// </summary>
+    private bool Covers(ListView<Component> components, RectF local, in Num.Matrix3x2 m)
+    {
+        Image? image = null;
+        for (var i = 0; i < components.Count && image == null; i++)
+        {
+            if (components[i] is Image { enabled: true } found)
+            {
+                image = found;
+            }
+        }
+
+        if (image == null || image.color.a < 1 || image.fillMethod != ImageFillMethod.None || !string.IsNullOrEmpty(image.sprite))
+        {
+            return false;
+        }
+
+        var style = _sheet.Get(image.style);
+        if (style != null && (!string.IsNullOrEmpty(style.sprite) || style.fill is { a: < 1 } || style.fillBottom is { a: < 1 } || style.radius != 0))
+        {
+            return false;
+        }
+
+        var shape = !string.IsNullOrEmpty(image.shape) ? image.shape : style?.shape ?? "rect";
+        if (shape != "rect" || m.M12 != 0 || m.M21 != 0)
+        {
+            return false;
+        }
+
+        var a = Num.Vector2.Transform(new Num.Vector2(local.XMin, local.YMin), m);
+        var b = Num.Vector2.Transform(new Num.Vector2(local.XMax, local.YMax), m);
+        return MathF.Min(a.X, b.X) <= 0 && MathF.Min(a.Y, b.Y) <= 0 && MathF.Max(a.X, b.X) >= _screen.Width && MathF.Max(a.Y, b.Y) >= _screen.Height;
     }
 
     private UiColor Tint(Selectable? s)
