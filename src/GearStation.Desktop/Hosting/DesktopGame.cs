@@ -40,6 +40,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly WindowKeeper _window;
     private readonly ClockOffsetFile? _clockOffset;
     private readonly DataFolderLock? _folderLock;
+    private SdlButtonWatch? _buttonWatch;
     private TimeSpan _showRequestChecked;
 
     private SharedAtlas _atlas = null!;
@@ -162,6 +163,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         StartupMarks.Mark("window");
         _readyProblem = _ready?.Invoke();
         base.Initialize();
+        _buttonWatch = SdlButtonWatch.Start(_input.Button);
         _window.Open();
         StartupMarks.Mark("placed");
     }
@@ -262,6 +264,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             return;
         }
 
+        // The window's own word of a release: a tap too short for the reading below. Taken on
+        // every frame, so one heard before the card was drawn is not kept for after.
+        var released = _input.TakeRelease();
         if (!IsActive)
         {
             return;
@@ -273,7 +278,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             || mouse.LeftButton == ButtonState.Pressed;
 
         // A press already held when the card came up is not an answer to it; a release after a press is.
-        if (_failureKeyDown && !down && _failureDrawn)
+        if ((released || (_failureKeyDown && !down)) && _failureDrawn)
         {
             Quit(_failure!.ExitCode, null);
         }
@@ -283,6 +288,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void UnloadContent()
     {
+        _buttonWatch?.Dispose();
+        _buttonWatch = null;
         _sprites.Dispose();
         _blit.Dispose();
         _picture?.Dispose();
@@ -626,12 +633,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
         // In full screen the game sits inside bars: the pointer is measured from the game's corner.
         var area = GameArea();
-        if (mouse is { } m && (area.X != 0 || area.Y != 0))
-        {
-            mouse = new MouseState(m.X - area.X, m.Y - area.Y, m.ScrollWheelValue, m.LeftButton, m.MiddleButton, m.RightButton, m.XButton1, m.XButton2);
-        }
-
-        _input.Deliver(Canvas.main, mouse, IsActive);
+        _input.Deliver(Canvas.main, mouse, IsActive, new Num.Vector2(area.X, area.Y));
     }
 
     private ScreenRect GameArea() =>

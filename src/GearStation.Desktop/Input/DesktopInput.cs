@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text;
 using GearStation.Desktop.Automation;
@@ -11,10 +12,15 @@ namespace GearStation.Desktop.Input;
 /// The window's mouse and keyboard turned into the engine's pointer and widget calls, once per
 /// frame. A script's pointer replaces the real mouse while a script runs, and goes through the same
 /// press, move and release path, so scripted clicks are hit-tested like the player's.
+/// Keys come as the window's events and the left button's presses and releases as well (see
+/// <see cref="Button"/>), so a tap between two frames still counts; the mouse read once a frame
+/// supplies where the pointer is and catches whatever the events did not carry.
 /// </summary>
 public sealed class DesktopInput
 {
     private readonly Queue<object> _typed = new();
+    private readonly ConcurrentQueue<(bool Down, Vector2 Point)> _buttons = new();
+    private int _keyReleases;
     private bool _wasPressed;
     private int _lastWheel;
     private Vector2 _lastPoint;
@@ -26,7 +32,35 @@ public sealed class DesktopInput
         {
             window.TextInput += (_, e) => Type(e.Character);
             window.KeyDown += (_, e) => Key(e.Key);
+            window.KeyUp += (_, e) =>
+            {
+                if (e.Key is Keys.Enter or Keys.Escape or Keys.Space)
+                {
+                    Interlocked.Increment(ref _keyReleases);
+                }
+            };
         }
+    }
+
+    /// <summary>
+    /// The left button went down or up at <paramref name="windowPoint"/> (window pixels), as the
+    /// window system said; played in order at the next frame, before the frame's reading of the mouse.
+    /// </summary>
+    public void Button(bool down, Vector2 windowPoint) => _buttons.Enqueue((down, windowPoint));
+
+    /// <summary>
+    /// Whether, since the last frame or the last call, the left button or Enter, Esc or Space was
+    /// let go: how a card that only waits to be read hears it was. Uses up the button's events.
+    /// </summary>
+    public bool TakeRelease()
+    {
+        var released = Interlocked.Exchange(ref _keyReleases, 0) > 0;
+        while (_buttons.TryDequeue(out var b))
+        {
+            released |= !b.Down;
+        }
+
+        return released;
     }
 
     /// <summary>The widget under the pointer since the press, if it would act; drawn pressed.</summary>
@@ -76,32 +110,56 @@ public sealed class DesktopInput
 
     public void Key(ScriptKey key) => _typed.Enqueue(key);
 
-    /// <summary>Delivers this frame's input to the canvas; <paramref name="mouse"/> is the window's mouse, or null when it cannot be read.</summary>
-    public void Deliver(Canvas? canvas, MouseState? mouse, bool windowActive)
+    /// <summary>
+    /// Delivers this frame's input to the canvas; <paramref name="mouse"/> is the window's mouse, or
+    /// null when it cannot be read. <paramref name="origin"/> is the game's corner in the window
+    /// (the bars' width in full screen), which the pointer is measured from.
+    /// </summary>
+    public void Deliver(Canvas? canvas, MouseState? mouse, bool windowActive, Vector2 origin = default)
     {
+        Interlocked.Exchange(ref _keyReleases, 0);
         if (canvas == null)
         {
             _typed.Clear();
+            _buttons.Clear();
             return;
         }
 
-        DeliverPointer(canvas, mouse, windowActive);
+        DeliverPointer(canvas, mouse, windowActive, origin);
         DeliverKeys(canvas);
     }
 
-    private void DeliverPointer(Canvas canvas, MouseState? mouse, bool windowActive)
+    private void DeliverPointer(Canvas canvas, MouseState? mouse, bool windowActive, Vector2 origin)
     {
         Vector2 point;
         bool pressed;
         var wheel = 0;
         if (_scripted is { } s)
         {
+            // The script has the pointer; the real button's events are not part of its run.
+            _buttons.Clear();
             (point, pressed) = s;
         }
         else if (mouse is { } m)
         {
-            point = new Vector2(m.X, m.Y);
-            var inside = point.X >= 0 && point.Y >= 0 && point.X < canvas.screenSize.X && point.Y < canvas.screenSize.Y;
+            // The presses and releases since the last frame first, each where it happened: a tap
+            // that came and went between two readings is a whole click.
+            while (_buttons.TryDequeue(out var b))
+            {
+                var at = b.Point - origin;
+                if (b.Down && !_wasPressed && Inside(canvas, at) && windowActive)
+                {
+                    Press(canvas, at);
+                }
+                else if (!b.Down && _wasPressed)
+                {
+                    MoveTo(canvas, at);
+                    Release(canvas, at);
+                }
+            }
+
+            point = new Vector2(m.X, m.Y) - origin;
+            var inside = Inside(canvas, point);
 
             // A press that starts outside the window, or while it is in the background, is not ours.
             pressed = m.LeftButton == ButtonState.Pressed && (_wasPressed || (inside && windowActive));
@@ -117,34 +175,64 @@ public sealed class DesktopInput
             return;
         }
 
-        var world = canvas.ScreenToWorld(point);
         if (pressed && !_wasPressed)
         {
-            PointerInput.Down(world);
-            var hit = canvas.Raycast(world);
-            Pressed = hit.acts ? hit.selectable : null;
+            Press(canvas, point);
         }
-        else if (pressed && point != _lastPoint)
+        else if (pressed)
         {
-            PointerInput.Move(world);
-            if (Pressed != null && !ReferenceEquals(canvas.Raycast(world).selectable, Pressed))
-            {
-                Pressed = null;
-            }
+            MoveTo(canvas, point);
         }
-        else if (!pressed && _wasPressed)
+        else if (_wasPressed)
         {
-            Pressed = null;
-            PointerInput.Up(world);
+            Release(canvas, point);
         }
 
         if (wheel != 0)
         {
             // One notch of a wheel is 120.
-            PointerInput.Wheel(world, wheel / 120f);
+            PointerInput.Wheel(canvas.ScreenToWorld(point), wheel / 120f);
         }
 
-        _wasPressed = pressed;
+        _lastPoint = point;
+    }
+
+    private static bool Inside(Canvas canvas, Vector2 point) =>
+        point.X >= 0 && point.Y >= 0 && point.X < canvas.screenSize.X && point.Y < canvas.screenSize.Y;
+
+    private void Press(Canvas canvas, Vector2 point)
+    {
+        var world = canvas.ScreenToWorld(point);
+        PointerInput.Down(world);
+        var hit = canvas.Raycast(world);
+        Pressed = hit.acts ? hit.selectable : null;
+        _wasPressed = true;
+        _lastPoint = point;
+    }
+
+    /// <summary>A held press that moved; a widget left behind is no longer drawn pressed.</summary>
+    private void MoveTo(Canvas canvas, Vector2 point)
+    {
+        if (point == _lastPoint)
+        {
+            return;
+        }
+
+        var world = canvas.ScreenToWorld(point);
+        PointerInput.Move(world);
+        if (Pressed != null && !ReferenceEquals(canvas.Raycast(world).selectable, Pressed))
+        {
+            Pressed = null;
+        }
+
+        _lastPoint = point;
+    }
+
+    private void Release(Canvas canvas, Vector2 point)
+    {
+        Pressed = null;
+        PointerInput.Up(canvas.ScreenToWorld(point));
+        _wasPressed = false;
         _lastPoint = point;
     }
 

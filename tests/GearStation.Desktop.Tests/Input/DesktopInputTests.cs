@@ -238,4 +238,84 @@ public sealed class DesktopInputTests : IDisposable
         _input.Deliver(_canvas, null, true);
         Assert.True(scroll.verticalNormalizedPosition < before);
     }
+
+    private static Microsoft.Xna.Framework.Input.MouseState Mouse(Vector2 at, bool pressed) =>
+        new((int)at.X, (int)at.Y, 0, pressed ? Microsoft.Xna.Framework.Input.ButtonState.Pressed : default, default, default, default, default);
+
+    /// <summary>
+    /// Frames of the real mouse, separated by ';': the button's events the window heard before the
+    /// frame ('d' down, 'u' up, at the button), then after '/' what the frame's reading says ('+'
+    /// held on the button, '-' not held there, '.' not held and the pointer gone elsewhere). The
+    /// reading is taken a little after the events, so it can run ahead of them.
+    /// </summary>
+    [Theory]
+    [InlineData("d u/.", 1)]            // a tap inside one frame, clicked where it happened
+    [InlineData("d u d u/.", 2)]        // two taps inside one frame
+    [InlineData("d/+; /+; u/-", 1)]     // an ordinary held click: events and readings agree
+    [InlineData("/+; d u/.", 1)]        // the reading saw the press before its event came
+    [InlineData("d/-; u/.", 1)]         // the reading saw the release before its event came
+    [InlineData("d u/+; u/-", 2)]       // a tap, then a second press the reading caught first
+    [InlineData("u/-; u/-", 0)]         // a release without its press (pressed outside the window)
+    [InlineData("d/+; /.", 0)]          // pressed, then dragged off the button and let go
+    public void Presses_and_releases_heard_between_frames_are_clicks_where_they_happened(string frames, int clicks)
+    {
+        var ok = AddButton("btn_OK", Page("TipsView", 2), new Vector2(100, -50));
+        var at = Centre(ok);
+        foreach (var frame in frames.Split(';'))
+        {
+            var (events, reading) = (frame.Split('/')[0], frame.Split('/')[1].Trim());
+            foreach (var e in events.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                _input.Button(e == "d", at);
+            }
+
+            _input.Deliver(_canvas, Mouse(reading == "." ? new Vector2(5, 5) : at, reading == "+"), true);
+        }
+
+        Assert.Equal(Enumerable.Repeat("TipsView/btn_OK", clicks), _clicks);
+        Assert.Null(_input.Pressed);
+    }
+
+    [Fact]
+    public void A_tap_counts_only_inside_the_game_and_while_the_window_is_in_front_and_is_measured_from_the_games_corner()
+    {
+        var ok = AddButton("btn_OK", Page("TipsView", 2), new Vector2(100, -50));
+        var at = Centre(ok);
+
+        _input.Button(true, at);
+        _input.Button(false, at);
+        _input.Deliver(_canvas, Mouse(at, false), windowActive: false);
+
+        _input.Button(true, new Vector2(-3, at.Y));
+        _input.Button(false, at);
+        _input.Deliver(_canvas, Mouse(at, false), true);
+        Assert.Empty(_clicks);
+
+        // In full screen the game sits right of a bar 200 pixels wide.
+        var bar = new Vector2(200, 0);
+        _input.Button(true, at + bar);
+        _input.Button(false, at + bar);
+        _input.Deliver(_canvas, Mouse(at + bar, false), true, bar);
+        Assert.Equal(["TipsView/btn_OK"], _clicks);
+    }
+
+    [Fact]
+    public void While_a_script_has_the_pointer_the_real_button_is_left_out_and_a_card_hears_only_new_releases()
+    {
+        var ok = AddButton("btn_OK", Page("TipsView", 2), new Vector2(100, -50));
+        var at = Centre(ok);
+
+        _input.SetScriptedPointer(new Vector2(5, 5), false);
+        _input.Button(true, at);
+        _input.Button(false, at);
+        _input.Deliver(_canvas, Mouse(at, false), true);
+        Assert.Empty(_clicks);
+
+        // The failure card, where no frame delivers: a release since it last asked, once.
+        _input.Button(true, at);
+        Assert.False(_input.TakeRelease());
+        _input.Button(false, at);
+        Assert.True(_input.TakeRelease());
+        Assert.False(_input.TakeRelease());
+    }
 }
