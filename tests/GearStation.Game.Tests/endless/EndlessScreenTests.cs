@@ -54,6 +54,26 @@ public sealed class EndlessScreenTests : IDisposable
     }
 
     [Fact]
+    public void Every_skill_card_keeps_its_words_clear_of_its_buttons_and_its_buttons_inside_the_card()
+    {
+        _game.Show<EndlessViewLogic>();
+        for (var i = 1; i <= 5; i++)
+        {
+            var slot = Page + "/comp_Skill_" + i;
+            var card = _game.Find(slot).transform.worldRect;
+            var effect = _game.Find(slot + "/txt_Effect").transform.worldRect;
+            var cost = _game.Find(slot + "/txt_Cost").transform.worldRect;
+            Assert.True(effect.yMin >= cost.yMax - 2, slot + ": the effect line runs into the cost line");
+            foreach (var name in new[] { "btn_Study", "btn_Upgrade", "btn_Max" })
+            {
+                var button = _game.Find(slot + "/" + name).transform.worldRect;
+                Assert.True(cost.yMin > button.yMax, slot + ": the cost line runs into " + name);
+                Assert.True(button.yMin > card.yMin && button.xMin > card.xMin && button.xMax < card.xMax, slot + ": " + name + " leaves the card");
+            }
+        }
+    }
+
+    [Fact]
     public void Gear_and_energy_grow_only_while_the_page_is_open_and_taps_recruit()
     {
         _game.Show<EndlessViewLogic>();
