@@ -236,9 +236,12 @@ public sealed class DesktopInput
         _lastPoint = point;
     }
 
+    // Kept: a builder made every frame for the rare typed character was the idle screens' garbage.
+    private readonly StringBuilder _text = new();
+
     private void DeliverKeys(Canvas canvas)
     {
-        var text = new StringBuilder();
+        var text = _text;
         while (_typed.Count > 0)
         {
             var item = _typed.Dequeue();

@@ -60,7 +60,29 @@ public static class RichText
         private int _bold;
         private int _italic;
 
+        // A figure in colour set every frame (a fight's red loss) comes back to texts it had a
+        // moment ago; their runs are kept, so parsing one again makes no new strings.
+        private const int KeptParses = 512;
+        private readonly Dictionary<(string Text, Color Base), TextRun[]> _kept = new(KeptParses);
+
         public void Parse(string text, Color baseColor, List<TextRun> runs)
+        {
+            if (_kept.TryGetValue((text, baseColor), out var kept))
+            {
+                runs.AddRange(kept);
+                return;
+            }
+
+            ParseNew(text, baseColor, runs);
+            if (_kept.Count >= KeptParses)
+            {
+                _kept.Clear();
+            }
+
+            _kept[(text, baseColor)] = runs.ToArray();
+        }
+
+        private void ParseNew(string text, Color baseColor, List<TextRun> runs)
         {
             _colors.Clear();
             _sizes.Clear();

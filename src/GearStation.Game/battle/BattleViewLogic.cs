@@ -59,6 +59,12 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     public SceneObject[] comp_Powers;
 
     private readonly Dictionary<SceneObject, (SceneObject Comp, Text Text, long Total)> risingNow = [];
+
+    // The circles' figures are set every step and mostly repeat (a fight's running loss, a
+    // circle's growth): each text is made once.
+    private readonly TextCache<long> addTexts = new();
+    private readonly TextCache<(long Self, long Monster)> fightTexts = new();
+    private readonly TextCache<(long Add, float Interval)> growthTexts = new();
     public Button? btn_AutoOpen;
     public Button? btn_AutoClose;
     public Button? btn_Speed1;
@@ -204,19 +210,19 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         {
             gear.text = GameUtil.NumToString(self);
             share.fillAmount = 1;
-            add.text = GrowthText(point);
+            add.text = growthTexts.Get((point.Add, point.Interval), static g => GrowthText(g.Add, g.Interval));
             body?.color = SelfColor;
         }
         else if (BattleRules.IsMonster(point))
         {
             gear.text = GameUtil.NumToString(monster);
             share.fillAmount = 0;
-            add.text = GrowthText(point);
+            add.text = growthTexts.Get((point.Add, point.Interval), static g => GrowthText(g.Add, g.Interval));
             body?.color = MonsterColor;
         }
         else if (BattleRules.IsFight(point))
         {
-            gear.text = GameUtil.NumToString(self) + "vs" + GameUtil.NumToString(monster);
+            gear.text = fightTexts.Get((self, monster), static c => GameUtil.NumToString(c.Self) + "vs" + GameUtil.NumToString(c.Monster));
             share.fillAmount = self + monster > 0 ? (float)self / (self + monster) : 0;
             add.text = "";
             body?.color = FightColor;
@@ -235,8 +241,10 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     /// and the period to a tenth of a second: a late level's nine-digit armies and periods such as
     /// 4.285714 ran out of their circles and over the next ones.
     /// </summary>
-    public static string GrowthText(MPowerPoint point) =>
-        "+" + GameUtil.NumToString(point.Add) + "/" + point.Interval.ToString("0.#", CultureInfo.InvariantCulture) + "秒";
+    public static string GrowthText(MPowerPoint point) => GrowthText(point.Add, point.Interval);
+
+    private static string GrowthText(long add, float interval) =>
+        "+" + GameUtil.NumToString(add) + "/" + interval.ToString("0.#", CultureInfo.InvariantCulture) + "秒";
 
     void IBattleDisplay.playAddAction(long count, int index)
     {
@@ -259,13 +267,13 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         if (risingNow.TryGetValue(parent!, out var open) && SceneObject.IsAlive(open.Comp) && (open.Total < 0) == (count < 0))
         {
             risingNow[parent!] = open with { Total = open.Total + count };
-            open.Text.text = AddText(open.Total + count);
+            open.Text.text = addTexts.Get(open.Total + count, AddText);
             return;
         }
 
         var comp = GameUtil.CreateComp(AddCompName, parent!, new Vector3(0, 10, 0));
         var text = Find<Text>(comp, "txt_Add");
-        text.text = AddText(count);
+        text.text = addTexts.Get(count, AddText);
         risingNow[parent!] = (comp, text, count);
         TimerScheduler.Register(AddMergeWindow, () =>
         {

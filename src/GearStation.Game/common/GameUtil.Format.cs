@@ -7,12 +7,22 @@ public static partial class GameUtil
     private const long TenThousand = 10000;
     private const long HundredMillion = 100000000;
 
+    [GearStation.Engine.ProcessWide("the texts of 0 to 9999, each the same in every run")]
+    private static readonly string?[] SmallNumbers = new string?[TenThousand];
+
     /// <summary>
     /// Counts as the top bar shows them: plain up to 9999, then 万 or 亿 with at most two decimals,
     /// cut rather than rounded so a display never claims more than the player has.
     /// </summary>
     public static string NumToString(long num)
     {
+        if (num is >= 0 and < TenThousand)
+        {
+            // Counters shown every frame repeat their figures; each is made once. Two threads that
+            // make the same figure at once store equal strings, so no lock is needed.
+            return SmallNumbers[num] ??= num.ToString(CultureInfo.InvariantCulture);
+        }
+
         if (num <= 9999)
         {
             return num.ToString(CultureInfo.InvariantCulture);

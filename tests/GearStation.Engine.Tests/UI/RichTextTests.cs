@@ -43,4 +43,45 @@ public class RichTextTests
         t.richText = false;
         Assert.Equal(["<b>加粗</b><size=30>大</size>"], t.runs.Select(r => r.text));
     }
+
+    [Fact]
+    public void AParseKeptForItsTextStillFollowsTheBaseColourAndIsNotSharedWithTheList()
+    {
+        // A figure set again every frame is answered from the kept parses: the untagged part takes
+        // the colour of the widget asking, and refilling one list leaves the kept runs alone.
+        const string text = "剩余 <color=#00FF00>3</color>";
+        var red = Color.FromHex("#FF0000");
+        var first = RichText.Parse(text, red);
+        first[0] = first[0] with { text = "changed" };
+
+        var again = RichText.Parse(text, red);
+        var blue = RichText.Parse(text, Color.FromHex("#0000FF"));
+
+        Assert.Equal(["剩余 ", "3"], again.Select(r => r.text));
+        Assert.Equal(red, again[0].color);
+        Assert.Equal(Color.FromHex("#0000FF"), blue[0].color);
+        Assert.Equal(Color.FromHex("#00FF00"), blue[1].color);
+    }
+
+    [Fact]
+    public void TextCacheMakesEachTextOnceAndStartsOverWhenFull()
+    {
+        var made = 0;
+        var cache = new TextCache<int>(capacity: 2);
+        string Make(int n)
+        {
+            made++;
+            return "n" + n;
+        }
+
+        var one = cache.Get(1, Make);
+        Assert.Same(one, cache.Get(1, Make));
+        cache.Get(2, Make);
+        Assert.Equal(2, made);
+
+        // A third key empties it: ever-new figures cannot grow it past its capacity.
+        Assert.Equal("n3", cache.Get(3, Make));
+        Assert.NotSame(one, cache.Get(1, Make));
+        Assert.Equal(4, made);
+    }
 }
