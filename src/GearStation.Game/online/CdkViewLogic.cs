@@ -42,6 +42,10 @@ public class CdkViewLogic : ZemUIPage
         btn_Sure = Bind(node_Tip, "btn_Sure", onSureClick);
         btn_Cancel = Bind(node_Tip, "btn_Cancel", onCancelClick);
         node_Close = Bind("node_Close", onCancelClick);
+
+        // The dialog is there to be typed into: the keyboard goes to the field at once, Enter ends
+        // the typing and a second Enter confirms.
+        input_Name.Focus();
     }
 
     public void onSureClick()

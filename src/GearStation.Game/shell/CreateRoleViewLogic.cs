@@ -43,6 +43,10 @@ public class CreateRoleViewLogic : ZemUIPage
         btn_Cancel = Bind(node_Tip, "btn_Cancel", onCancelClick);
         node_Close = Bind("node_Close", onCancelClick);
         input_Name.onValueChanged.AddListener(onValueChanged);
+
+        // The dialog is there to be typed into: the keyboard goes to the field at once, Enter ends
+        // the typing and a second Enter confirms.
+        input_Name.Focus();
     }
 
     public void onValueChanged(string value)

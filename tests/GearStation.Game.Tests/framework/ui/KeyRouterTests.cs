@@ -1,3 +1,4 @@
+using GearStation.Engine.UI;
 using ZemFramewrok.UI;
 
 namespace GearStation.Game.Tests;
@@ -120,6 +121,28 @@ public sealed class KeyRouterTests : IDisposable
         Game.Press(GameKey.Enter);
         Game.Frames(2);
         Assert.False(Game.IsOpen<CreateRoleViewLogic>());
+    }
+
+    [Fact]
+    public void The_name_and_gift_code_dialogs_take_the_keyboard_as_they_open()
+    {
+        shell.EnterGame();
+        Game.Click("GameViewLogic/node_Menu/btn_Rank");
+        Assert.Same(Game.Get<InputField>("CreateRoleViewLogic/node_Tip/input_Name"), InputField.focused);
+
+        // Typed as the window types: into the focused field, with no click on it first.
+        InputField.focused!.Insert("齿轮王");
+        Game.Press(GameKey.Enter);
+        Game.Press(GameKey.Enter);
+        Game.Frames(2);
+        Assert.False(Game.IsOpen<CreateRoleViewLogic>());
+        Assert.Equal("齿轮王", Caches.GetCache<CachePlayer>().GetRoleName());
+
+        Game.Show<CdkViewLogic>();
+        Assert.Same(Game.Get<InputField>("CdkViewLogic/node_Tip/input_Name"), InputField.focused);
+        Game.Press(GameKey.Escape);
+        Assert.False(Game.IsOpen<CdkViewLogic>());
+        Assert.Null(InputField.focused);
     }
 
     [Fact]
