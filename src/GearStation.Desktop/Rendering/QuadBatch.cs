@@ -103,6 +103,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public Rectangle? Clip => _clip;
 
+    /// <summary>
+    /// Where the next shape can draw anything, when that is less than its corners span (a round
+    /// picture turned); used for that shape alone, so its changes redraw no more than that.
+    /// </summary>
+    public Rectangle? NextBounds { get; set; }
+
     /// <summary>Starts recording a frame for a back buffer of this size.</summary>
     public void Begin(int width, int height)
     {
@@ -521,6 +527,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         if (_clip is { } clip)
         {
             bounds = Rectangle.Intersect(bounds, clip);
+        }
+
+        if (NextBounds is { } reach)
+        {
+            bounds = Rectangle.Intersect(bounds, reach);
+            NextBounds = null;
         }
 
         var hash = new HashCode();

@@ -327,7 +327,39 @@ public sealed class SceneRenderer
             return;
         }
 
+        if (m.M12 == 0 && m.M21 == 0 && MathF.Abs(MathF.Abs(local.Width * m.M11) - texture.Width) < 0.01f && MathF.Abs(MathF.Abs(local.Height * m.M22) - texture.Height) < 0.01f)
+        {
+            // A picture at its own size lands on whole pixels: between two it is drawn blurred, and
+            // one gliding slowly (the start screen's bobbing title) would change every frame by a
+            // fraction of a pixel instead of once per pixel it moves.
+            var corner = Num.Vector2.Transform(new Num.Vector2(local.XMin, local.YMax), m);
+            var snapped = m;
+            snapped.M31 += MathF.Round(corner.X) - corner.X;
+            snapped.M32 += MathF.Round(corner.Y) - corner.Y;
+            _painter.Quad(texture, local, snapped, color, color, RectF.Unit);
+            return;
+        }
+
+        if (m.M12 != 0 && _sprites.Reach(texture) is var reach && reach < float.MaxValue && Turned(m) is var scale && scale > 0)
+        {
+            // Turned, the picture still draws only within its reach of the centre.
+            var centre = Num.Vector2.Transform(new Num.Vector2((local.XMin + local.XMax) / 2, (local.YMin + local.YMax) / 2), m);
+            var radius = reach * MathF.Max(local.Width / texture.Width, local.Height / texture.Height) * scale;
+            var x = (int)MathF.Floor(centre.X - radius);
+            var y = (int)MathF.Floor(centre.Y - radius);
+            _painter.Batch.NextBounds = new Rectangle(x, y, (int)MathF.Ceiling(centre.X + radius) - x, (int)MathF.Ceiling(centre.Y + radius) - y);
+        }
+
         _painter.Quad(texture, local, m, color, color, RectF.Unit);
+    }
+
+    /// <summary>The scale of a turn-and-scale matrix (the same in every direction, y may be flipped); 0 for anything else.</summary>
+    private static float Turned(in Num.Matrix3x2 m)
+    {
+        var a = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var b = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        var dot = m.M11 * m.M21 + m.M12 * m.M22;
+        return MathF.Abs(a - b) <= 1e-3f * a && MathF.Abs(dot) <= 1e-3f * a * b ? a : 0;
     }
 
     private void DrawShape(Image image, UiStyle? style, RectF local, in Num.Matrix3x2 m, UiColor stateTint)
@@ -451,11 +483,22 @@ public sealed class SceneRenderer
 
         var box = new TextBox(runs, style?.fontSize ?? text.fontSize, AlignOf(text.alignment), text.wrap, text.lineSpacing <= 0 ? 1 : text.lineSpacing,
             text.bold, style?.outline, style?.outlineWidth ?? 1.5f, style?.shadow, style?.shadowOffset ?? default);
-        var end = _text.Draw(box, local, m);
+        // The painter puts glyphs on whole pixels of the box; the box itself goes on whole pixels
+        // of the window too, so a label gliding with its parent (the title's subtitle) is as sharp
+        // as a still one and changes once per pixel it moves.
+        var at = m;
+        if (m.M12 == 0 && m.M21 == 0)
+        {
+            var corner = Num.Vector2.Transform(new Num.Vector2(local.XMin, local.YMax), m);
+            at.M31 += MathF.Round(corner.X) - corner.X;
+            at.M32 += MathF.Round(corner.Y) - corner.Y;
+        }
+
+        var end = _text.Draw(box, local, at);
 
         if (FocusedMirror(text) is { } field && CaretVisible)
         {
-            DrawCaret(field.text.Length == 0 ? CaretStart(local, box.Align) : end, text.fontSize, m, text.color);
+            DrawCaret(field.text.Length == 0 ? CaretStart(local, box.Align) : end, text.fontSize, at, text.color);
         }
     }
 
