@@ -117,21 +117,26 @@ public sealed class TextPainter
             var at = new Num.Vector2(x + offset, lineTop + drop);
             var bold = box.Bold || run.bold;
 
+            // A bold run is two passes and an outline eight copies of it; where they pile up they
+            // must add up to the box's alpha, or a fading outline stays dark while its fill is gone.
+            var passes = bold ? 2 : 1;
             if (box.Shadow is { } shadow)
             {
-                DrawRun(font, run.text, at + new Num.Vector2(box.ShadowOffset.X, -box.ShadowOffset.Y) * place.Ppu, place.ToWindow, shadow, box.Alpha, bold);
+                DrawRun(font, run.text, at + new Num.Vector2(box.ShadowOffset.X, -box.ShadowOffset.Y) * place.Ppu, place.ToWindow, shadow,
+                    CopyAlpha(box.Alpha, passes), bold);
             }
 
             if (box.Outline is { } outline)
             {
                 var w = MathF.Max(1, box.OutlineWidth * place.Ppu);
+                var copyAlpha = CopyAlpha(box.Alpha, OutlineDirections.Length * passes);
                 foreach (var d in OutlineDirections)
                 {
-                    DrawRun(font, run.text, at + d * w, place.ToWindow, outline, box.Alpha, bold);
+                    DrawRun(font, run.text, at + d * w, place.ToWindow, outline, copyAlpha, bold);
                 }
             }
 
-            DrawRun(font, run.text, at, place.ToWindow, colour, box.Alpha, bold);
+            DrawRun(font, run.text, at, place.ToWindow, colour, CopyAlpha(box.Alpha, passes), bold);
         }
 
         return new Num.Vector2(x + lineWidth, lineTop + lineHeight / 2);
@@ -269,6 +274,10 @@ public sealed class TextPainter
     /// <summary>Line height in local units of the text's base size (for carets and layout helpers).</summary>
     public float LineHeightUnits(float fontSize, float pixelsPerUnit) =>
         _fonts.Get(Math.Max(1, (int)MathF.Round(fontSize * pixelsPerUnit))).LineHeight / pixelsPerUnit;
+
+    /// <summary>The alpha each of <paramref name="copies"/> stacked copies is drawn at so that together they cover <paramref name="alpha"/>.</summary>
+    internal static float CopyAlpha(float alpha, int copies) =>
+        alpha >= 1 || copies <= 1 ? alpha : 1 - MathF.Pow(1 - MathF.Max(0, alpha), 1f / copies);
 
     private void DrawRun(DynamicSpriteFont font, string text, Num.Vector2 at, in Num.Matrix3x2 toWindow, UiColor color, float alpha, bool bold)
     {
