@@ -64,6 +64,7 @@ public sealed class EndlessScreenTests : IDisposable
             var effect = _game.Find(slot + "/txt_Effect").transform.worldRect;
             var cost = _game.Find(slot + "/txt_Cost").transform.worldRect;
             Assert.True(effect.yMin >= cost.yMax - 2, slot + ": the effect line runs into the cost line");
+            Assert.True(_game.Find(slot + "/img_Timer").transform.worldRect.yMin >= effect.yMax, slot + ": a running skill's timer covers the effect line");
             foreach (var name in new[] { "btn_Study", "btn_Upgrade", "btn_Max" })
             {
                 var button = _game.Find(slot + "/" + name).transform.worldRect;
