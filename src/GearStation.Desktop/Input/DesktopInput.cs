@@ -121,12 +121,20 @@ public sealed class DesktopInput
         if (canvas == null)
         {
             _typed.Clear();
-            _buttons.Clear();
+            ForgetButtons();
             return;
         }
 
         DeliverPointer(canvas, mouse, windowActive, origin);
         DeliverKeys(canvas);
+    }
+
+    // Emptying the queue with Clear() gives it a new segment every time: a kilobyte a frame.
+    private void ForgetButtons()
+    {
+        while (_buttons.TryDequeue(out _))
+        {
+        }
     }
 
     private void DeliverPointer(Canvas canvas, MouseState? mouse, bool windowActive, Vector2 origin)
@@ -137,7 +145,7 @@ public sealed class DesktopInput
         if (_scripted is { } s)
         {
             // The script has the pointer; the real button's events are not part of its run.
-            _buttons.Clear();
+            ForgetButtons();
             (point, pressed) = s;
         }
         else if (mouse is { } m)
