@@ -48,6 +48,14 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         "占领所有的圆圈，即可获得胜利。反之所有的圆圈被对方占领，即失败。";
 
     // The circle's own colour says at a glance who holds it; the bar says by how much.
+    /// <summary>
+    /// How wide a circle's count may be drawn: a held circle's one army within the circle (a longer
+    /// one is drawn smaller), so "1826.78万" stops a few units short of its growth label; a contested
+    /// circle shows no growth label, so its "AvsB" takes the whole width.
+    /// </summary>
+    public const float HeldCountWidth = 84f;
+    public const float FightCountWidth = 150f;
+
     public static readonly Color SelfColor = Color.FromHex("#2E9E5B");
     public static readonly Color MonsterColor = Color.FromHex("#3470D0");
     public static readonly Color FightColor = Color.FromHex("#C8852A");
@@ -206,6 +214,10 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         // sees fewer than no troops.
         var self = Math.Max(0, point.SelfCount);
         var monster = Math.Max(0, point.MonsterCount);
+        var fight = !BattleRules.IsSelf(point) && !BattleRules.IsMonster(point) && BattleRules.IsFight(point);
+        var box = gear.transform.sizeDelta;
+        gear.transform.sizeDelta = box with { X = fight ? FightCountWidth : HeldCountWidth };
+
         if (BattleRules.IsSelf(point))
         {
             gear.text = GameUtil.NumToString(self);
@@ -220,7 +232,7 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
             add.text = growthTexts.Get((point.Add, point.Interval), static g => GrowthText(g.Add, g.Interval));
             body?.color = MonsterColor;
         }
-        else if (BattleRules.IsFight(point))
+        else if (fight)
         {
             gear.text = fightTexts.Get((self, monster), static c => GameUtil.NumToString(c.Self) + "vs" + GameUtil.NumToString(c.Monster));
             share.fillAmount = self + monster > 0 ? (float)self / (self + monster) : 0;

@@ -109,6 +109,32 @@ public sealed class BattleViewLogicTests : IDisposable
     }
 
     [Fact]
+    public void A_held_circle_s_count_stops_short_of_its_growth_label_on_either_side()
+    {
+        var page = Open();
+        foreach (var id in new[] { 1, 2, 6, 7 })
+        {
+            var point = page.mPoints[id];
+            point.SelfCount = 18267800;
+            point.MonsterCount = 0;
+            point.Add = 139400;
+            point.Interval = 8.6f;
+            page.updateGear(id);
+
+            // The count is fitted to its box when drawn, so the box is what must keep clear.
+            var count = _game.Find(Circle(id) + "/txt_Gear").transform.worldRect;
+            var growth = _game.Find(Circle(id) + "/txt_Add").transform.worldRect;
+            Assert.True(count.xMax <= growth.xMin || count.xMin >= growth.xMax, Circle(id) + ": the count's box runs into the growth label");
+
+            // Contested, the circle shows no growth and its "AvsB" may use the wider box again.
+            point.MonsterCount = 3000;
+            page.updateGear(id);
+            Assert.Equal("", _game.Text(Circle(id) + "/txt_Add"));
+            Assert.Equal(BattleViewLogic.FightCountWidth, _game.Find(Circle(id) + "/txt_Gear").transform.worldRect.width, 1);
+        }
+    }
+
+    [Fact]
     public void Growth_rises_as_a_plus_and_a_fight_loss_as_a_red_minus_from_its_own_circle()
     {
         var page = OpenByHand();
