@@ -68,6 +68,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private long _lastDrawnFrame = -2;
     private Point? _swappedSize;
     private readonly List<Rectangle> _present = [];
+
+    // The framework frees what was let go (outgrown buffers, an old picture) only when it swaps,
+    // two swaps later; the partial path never swaps, so it swaps on purpose while any is owed.
+    private int _swapsOwed;
+    private int _releasedSeen;
+    private bool _swapDirect;
     private SpriteBatch _blit = null!;
     private bool _mustDraw = true;
     private bool _booted;
@@ -475,15 +481,26 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             // The back buffer is never swapped here, so it keeps the picture: the changed regions
             // are drawn straight into it and only they are shown (see SubBufferPresenter).
             var size = new Point(width, height);
-            if (_directSize != size)
+            if (_picture != null)
             {
-                _directSize = size;
+                _picture.Dispose();
+                _picture = null;
+                _swapsOwed = 2;
+            }
+
+            if (_batch.Released != _releasedSeen)
+            {
+                _releasedSeen = _batch.Released;
+                _swapsOwed = 2;
+            }
+
+            if (_directSize != size || _swapsOwed > 0)
+            {
+                // After a swap the back buffer's pixels are the window system's to keep or not.
+                _directSize = _swapsOwed > 0 ? null : size;
                 _damage.Clear();
                 _damage.Add(whole);
             }
-
-            _picture?.Dispose();
-            _picture = null;
         }
         else
         {
@@ -530,7 +547,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
                 _present.AddRange(_regions);
             }
 
-            _presentDirect = true;
+            _presentDirect = _swapsOwed == 0;
+            _swapDirect = _swapsOwed > 0;
         }
         else
         {
@@ -582,6 +600,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         {
             base.EndDraw();
             _swappedSize = backBuffer;
+            if (_swapDirect)
+            {
+                _swapDirect = false;
+                _swapsOwed--;
+
+                // The owed swaps come on frames of their own, however still the screen.
+                _mustDraw = true;
+            }
         }
 
         _bench?.End(BenchProbe.Part.Present, presentStart);
