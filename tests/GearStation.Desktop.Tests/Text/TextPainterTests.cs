@@ -30,5 +30,4 @@ public sealed class TextPainterTests
             Assert.Equal(alpha, covered, 4);
         }
     }
-
 }

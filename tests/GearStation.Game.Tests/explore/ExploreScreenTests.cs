@@ -172,6 +172,39 @@ public sealed class ExploreScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_damage_number_rises_over_the_struck_one_clear_of_its_name_and_the_buttons()
+    {
+        _game.Show<MapViewLogic>(1);
+        Platform.Random = new ScriptedRandom(FirstSpotDraw, 40);
+        _game.Click(Ops + "/node_Explore/btn_Explore");
+        var page = _game.Page<ExploreBattleViewLogic>().gameObject!;
+        string[] clear =
+        [
+            Fight + "/btn_Back", Fight + "/btn_SpeedOne", Fight + "/txt_Dlg",
+            Fight + "/node_Battle/comp_Player/img_Plate", Fight + "/node_Battle/comp_Enemy/img_Plate",
+        ];
+        var keep = clear.Select(path => (path, rect: _game.Find(path).transform.worldRect)).ToList();
+
+        var seen = 0;
+        for (var frame = 0; frame < 60 * 12 && _game.IsOpen<ExploreBattleViewLogic>() && !_game.IsOpen<CommonTipViewLogic>(); frame++)
+        {
+            _game.Frame();
+            foreach (var number in page.children.Where(c => c.name == "txt_Damage"))
+            {
+                seen++;
+                var figure = number.GetChild(0).transform.worldRect;
+                foreach (var (path, rect) in keep)
+                {
+                    var apart = figure.xMax <= rect.xMin || rect.xMax <= figure.xMin || figure.yMax <= rect.yMin || rect.yMax <= figure.yMin;
+                    Assert.True(apart, "The damage number at " + figure + " lies over " + path + " at " + rect);
+                }
+            }
+        }
+
+        Assert.True(seen > 0);
+    }
+
+    [Fact]
     public void Leaving_mid_fight_at_double_speed_pays_nothing_and_puts_the_game_back_to_normal_speed()
     {
         Cache<CacheBattle>().SetBattleSpeed(2);
