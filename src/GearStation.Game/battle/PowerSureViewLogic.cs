@@ -29,6 +29,9 @@ public class PowerSureViewLogic : ZemUIPage
         btn_Enter = Bind(node_Tip, "btn_Enter", onEnterClick);
         btn_Factory = Bind(node_Tip, "btn_Factory", onFactoryClick);
         node_Close = Bind("node_Close", onCloseClick);
+
+        // Its two buttons both go somewhere; Esc, like a tap beside the dialog, stays on the list.
+        OnKey(GameKey.Escape, onCloseClick);
     }
 
     public void onEnterClick()

@@ -46,9 +46,11 @@ public class OfflineViewLogic : ZemUIPage
         // The backdrop stays inert: the coins are taken by one of the two buttons, never dismissed.
         node_Close = Find<Button>("node_Close");
 
-        // Taking the coins is this dialog's yes; the video stays a deliberate click.
+        // Taking the coins is this dialog's yes, and its only way out, so Esc takes them too; the
+        // video stays a deliberate click.
         OnKey(GameKey.Space, btn_Get);
         OnKey(GameKey.Enter, btn_Get);
+        OnKey(GameKey.Escape, btn_Get);
 
         // A new dialog owes nothing yet; Refresh adds the time away it was opened with.
         round++;

@@ -168,6 +168,13 @@ public sealed class PowerViewLogicTests : IDisposable
         Assert.False(_game.IsOpen(Sure));
         Assert.False(_game.IsOpen<BattleViewLogic>());
 
+        // Esc leaves it be as a tap beside it does: the dialog has no button of its own for that.
+        _game.Click(Tile(0));
+        Assert.True(_game.Press(GameKey.Escape));
+        Assert.False(_game.IsOpen(Sure));
+        Assert.False(_game.IsOpen<BattleViewLogic>());
+        Assert.True(_game.IsOpen<PowerViewLogic>());
+
         _game.Click(Tile(0));
         _game.Click(Sure + "/node_Tip/btn_Factory");
         Assert.False(_game.IsOpen(Sure));

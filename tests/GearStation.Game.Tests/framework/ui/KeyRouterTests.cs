@@ -145,13 +145,16 @@ public sealed class KeyRouterTests : IDisposable
         Assert.Null(InputField.focused);
     }
 
-    [Fact]
-    public void The_offline_dialog_takes_its_coins_on_space_and_never_plays_the_video()
+    [Theory]
+    [InlineData(GameKey.Space)]
+    [InlineData(GameKey.Enter)]
+    [InlineData(GameKey.Escape)]
+    public void The_offline_dialog_takes_its_coins_on_space_enter_or_esc_and_never_plays_the_video(GameKey key)
     {
         var coins = Caches.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin);
         Game.Show<OfflineViewLogic>("离线收益_enc3600");
 
-        Game.Press(GameKey.Space);
+        Game.Press(key);
 
         Assert.Equal(coins + 3600, Caches.GetCache<CacheResource>().GetResourceCount(CacheResource.Coin));
         Assert.False(Game.IsOpen<OfflineViewLogic>());
