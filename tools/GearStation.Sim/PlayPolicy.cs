@@ -29,8 +29,8 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
     public bool AlwaysOpen => SessionsPerDay == 0;
 
     /// <summary>Seconds from the new save to the start of session <paramref name="k"/> (counted from 0).</summary>
-    public long SessionStart(long k) => VisitHours is { } hours
-        ? ((k / hours.Length) * 86400) + (long)Math.Round((hours[k % hours.Length] - hours[0]) * 3600)
+    public long SessionStart(long k) => VisitHours != null
+        ? (long)Math.Round(GearStation.TableGen.PowerDesign.SessionPattern.StartMinutes(k, SessionsPerDay, VisitHours) * 60)
         : k * PeriodSeconds;
 
     /// <summary>Seconds after midnight at which the new save is made: the day's resets fall at midnight.</summary>
@@ -49,7 +49,7 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
     private static PlayPolicy FromPattern(string name)
     {
         var pattern = GearStation.TableGen.PowerDesign.Patterns.Single(p => p.Name == name);
-        return new PlayPolicy(name, pattern.SessionsPerDay, pattern.SessionMinutes, 60);
+        return new PlayPolicy(name, pattern.SessionsPerDay, pattern.SessionMinutes, 60, VisitHours: pattern.VisitHours);
     }
 
     /// <summary>The named pattern with any of --sessions-per-day, --session-minutes and --glance-seconds laid over it.</summary>
@@ -87,11 +87,14 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
             sessions = visits.Length;
         }
 
+        // The pattern's own visit hours hold while the number of sessions is its own; another number is spread evenly.
+        var custom = sessions != policy.SessionsPerDay || minutes != policy.SessionMinutes || glance != policy.GlanceSeconds
+            || (visits != null && !visits.SequenceEqual(policy.VisitHours ?? []));
+        visits ??= sessions == policy.SessionsPerDay ? policy.VisitHours : null;
         var endless = options.Real("endless-minutes", 0);
         var explore = Explores(options);
         var side = YesNo(options, "side", true);
         var (videos, watch) = VideoOptions(options);
-        var custom = sessions != policy.SessionsPerDay || minutes != policy.SessionMinutes || glance != policy.GlanceSeconds || visits != null;
         return new PlayPolicy(custom ? policy.Name + "*" : policy.Name, sessions, sessions == 0 ? 0 : minutes, glance, endless, explore, side, videos, watch, visits);
     }
 

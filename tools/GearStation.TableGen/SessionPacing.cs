@@ -20,7 +20,8 @@ public static class SessionPacing
     /// open in the newest open area, as if the mecha were always strong enough: the most exploration
     /// can add to the economy.
     /// </param>
-    public static double[] Run(IReadOnlyList<DataPower> rows, int sessionsPerDay, double sessionMinutes, double days, IReadOnlyList<(int Level, double Coins)>? spotCoins = null)
+    /// <param name="visitHours">The hours of the day the sessions start at; evenly spaced when null.</param>
+    public static double[] Run(IReadOnlyList<DataPower> rows, int sessionsPerDay, double sessionMinutes, double days, IReadOnlyList<(int Level, double Coins)>? spotCoins = null, double[]? visitHours = null)
     {
         var won = Enumerable.Repeat(double.NaN, rows.Count).ToArray();
         var counts = rows.Select(r => r.EnemyCount()).ToArray();
@@ -30,7 +31,6 @@ public static class SessionPacing
         long workers = PowerDesign.StartWorkers, factory = PowerDesign.StartFactoryLevel;
         var next = 0;
         var end = days * 1440;
-        var period = sessionsPerDay == 0 ? end : 1440.0 / sessionsPerDay;
         var length = sessionsPerDay == 0 ? end : sessionMinutes;
         double lastOnline = 0;
         double stamina = ExploreMap.MaxPoint;
@@ -67,8 +67,14 @@ public static class SessionPacing
             }
         }
 
-        for (var start = 0.0; start < end && next < counts.Length; start += period)
+        for (long k = 0; next < counts.Length; k++)
         {
+            var start = sessionsPerDay == 0 ? (k == 0 ? 0 : end) : PowerDesign.SessionPattern.StartMinutes(k, sessionsPerDay, visitHours);
+            if (start >= end)
+            {
+                break;
+            }
+
             var away = Math.Min(start - lastOnline, IdleEconomy.OfflineCapSeconds / 60.0);
             if (away > 0)
             {
@@ -116,11 +122,11 @@ public static class SessionPacing
         foreach (var explore in (bool[])[false, true])
         {
             output.WriteLine(explore ? "  exploring with every point of stamina in the newest area:" : "  stations and factory only:");
-            var kinds = new List<(string Name, double Slack, int From, int Sessions, double Minutes)> { ("always open", 1, 1, 0, 0) };
-            kinds.AddRange(PowerDesign.Patterns.Select(p => (p.Name + " (" + p.SessionsPerDay + "x" + p.SessionMinutes + " min a day)", p.Slack, p.HeldFrom, p.SessionsPerDay, p.SessionMinutes)));
-            foreach (var (name, slack, from, sessions, minutes) in kinds)
+            var kinds = new List<(string Name, double Slack, int From, int Sessions, double Minutes, double[]? Hours)> { ("always open", 1, 1, 0, 0, null) };
+            kinds.AddRange(PowerDesign.Patterns.Select(p => (p.Name + " (" + p.SessionsPerDay + "x" + p.SessionMinutes + " min a day)", p.Slack, p.HeldFrom, p.SessionsPerDay, p.SessionMinutes, p.VisitHours)));
+            foreach (var (name, slack, from, sessions, minutes, hours) in kinds)
             {
-                var won = Run(rows, sessions, minutes, days, explore ? spotCoins : null);
+                var won = Run(rows, sessions, minutes, days, explore ? spotCoins : null, hours);
                 var cells = PowerDesign.Targets.Select(t =>
                 {
                     var h = won[t.Level - 1] / 60;

@@ -14,11 +14,14 @@ namespace GearStation.TableGen;
 /// - Level 50 (exploration, mecha and trading open) falls due after about two hours, level 100
 ///   (endless mode) after about fourteen: the wins pay enough coins that hiring workers and raising
 ///   the factory is the obvious thing to do between battles, and the factory then carries the
-///   gear count past the next enemy.
-/// - The time a level takes only ever grows: from half an hour at 100 to an hour and
-///   forty minutes at 800, then more steeply, as the level list's help text warns, to four hours at
-///   1000. The last two hundred levels are a climb of about three weeks, not a wall. An always-open
-///   player takes the last station after about two months (<see cref="Targets"/>).
+///   gear count past the next enemy. Level 100 stays in the early part of its band on purpose: the
+///   once-a-day player, allowed 144 hours, takes it on its sixth visit with only a couple of levels
+///   to spare, and each hour more before 100 for the always-open player costs that one a level or so.
+/// - The time a level takes only ever grows: from half an hour at 100 to two hours at 800, then
+///   more steeply, as the level list's help text warns, to five hours at 1000. The last two hundred
+///   levels are a climb of about three and a half weeks, not a wall. An always-open player takes the
+///   last station after about eight weeks, the middle of <see cref="Targets"/>, so that a player who
+///   also watches every video (about a tenth faster late on) stays inside them too.
 /// - The enemy home grows a share of its own troops every minute, a share that rises with the
 ///   level, so later stations push back harder than their starting count suggests.
 ///
@@ -45,9 +48,9 @@ public static class PowerDesign
         (1, 0.5),
         (10, 2),
         (50, 4.5),
-        (100, 30),
-        (800, 100),
-        (1000, 240),
+        (100, 32),
+        (800, 118),
+        (1000, 310),
     ];
 
     /// <summary>Enemy troops as a share of the model player's gears when the level falls due.</summary>
@@ -156,18 +159,35 @@ public static class PowerDesign
 
     /// <summary>
     /// How players who close the game come back, and how much slower than <see cref="Targets"/> they
-    /// may be: a casual player three times a day for ten minutes (every eight hours) at most twice
-    /// the upper bound, a once-a-day player four times. Each return is a cold start: time away pays
-    /// at most eight hours, its gears at the entering share of 0.4. Level 50 falls about two hours
-    /// into the game, and a player who comes back only every eight hours (or every day) can take it
-    /// on a later return at the soonest, so they are held to the targets from level 100 on.
+    /// may be: a casual player three times a day for ten minutes at most twice the upper bound, a
+    /// once-a-day player four times. The casual player comes at waking hours (breakfast, lunch,
+    /// evening: gaps of 5, 7 and 12 hours), not evenly round the clock, so the night costs it the
+    /// hours past the cap. Each return is a cold start: time away pays at most eight hours, its gears
+    /// at the entering share of 0.4.
+    ///
+    /// Level 50 is held only for the player who keeps the game open. Its enemy asks for about 200000
+    /// gears; a first ten-minute session buys a factory of about 130 levels, which makes some 50
+    /// gears a minute while away, so the 5 hours to a casual player's second visit pay about 16000
+    /// and the station falls on the third, at 12 hours (twice 3 is 6). A once-a-day player's second
+    /// visit is already a day in, twice the 12 hours that four times 3 allows.
     /// </summary>
     public static readonly SessionPattern[] Patterns =
     [
-        new("casual", 3, 10, 2, 100),
+        new("casual", 3, 10, 2, 100, [8, 13, 20]),
         new("idle", 1, 10, 4, 100),
     ];
 
-    /// <summary>Sessions a day of so many minutes, evenly spaced, the slack allowed against the targets, and the first target level it applies to.</summary>
-    public sealed record SessionPattern(string Name, int SessionsPerDay, double SessionMinutes, double Slack, int HeldFrom);
+    /// <summary>
+    /// Sessions a day of so many minutes, the slack allowed against the targets, the first target
+    /// level it applies to, and the hours of the day the sessions start at (evenly spaced when null).
+    /// </summary>
+    public sealed record SessionPattern(string Name, int SessionsPerDay, double SessionMinutes, double Slack, int HeldFrom, double[]? VisitHours = null)
+    {
+        /// <summary>Minutes from the new save (made at the first visit) to the start of session <paramref name="k"/>.</summary>
+        public double StartMinutes(long k) => StartMinutes(k, SessionsPerDay, VisitHours);
+
+        public static double StartMinutes(long k, int sessionsPerDay, double[]? visitHours) => visitHours is { Length: > 0 } hours
+            ? ((k / hours.Length) * 1440.0) + ((hours[k % hours.Length] - hours[0]) * 60)
+            : k * 1440.0 / sessionsPerDay;
+    }
 }

@@ -96,24 +96,27 @@ public sealed class PlayBotTests
     }
 
     /// <summary>
-    /// A casual player opens the game for ten minutes every eight hours: the first session makes
-    /// ten minutes of gears, and the next opening pays the other 470 minutes at the entering share
-    /// of 0.4, which is what the second station asks for.
+    /// A casual player opens the game for ten minutes at breakfast and again at lunch: the first
+    /// session makes ten minutes of gears, and the next opening pays the other 290 minutes at the
+    /// entering share of 0.4, which is what the second station asks for.
     /// </summary>
     [Fact]
     public void A_casual_bot_is_paid_the_time_away_at_the_entering_share()
     {
-        var offline = (long)MathF.Round(470 * 14 * GameViewLogic.EnterGearRatio, MidpointRounding.ToEven);
+        // The second visit comes at lunch, five hours after the first.
+        var back = PlayPolicy.Casual.SessionStart(1);
+        Assert.Equal(5 * 3600, back);
+        var offline = (long)MathF.Round(((back / 60) - 10) * 14 * GameViewLogic.EnterGearRatio, MidpointRounding.ToEven);
         long[] counts = [1000, 1000 + (14 * 10) + offline, 10_000_000];
         using var assets = FixtureAssets.WithPowers(counts);
 
-        var result = new PlayBot(PlayPolicy.Casual, seed: 1, assets.Path).Run(8.5);
+        var result = new PlayBot(PlayPolicy.Casual, seed: 1, assets.Path).Run(5.5);
 
         Assert.Equal(2, result.Level);
         Assert.Equal(offline, result.OfflineGears);
         var second = result.Wins[1];
         Assert.Equal(counts[1], second.Gears);
-        Assert.InRange(second.Seconds - (long)Math.Ceiling(second.BattleSeconds), 8 * 3600, (8 * 3600) + 1);
+        Assert.InRange(second.Seconds - (long)Math.Ceiling(second.BattleSeconds), back, back + 1);
         Assert.Equal(2, result.Sessions);
         Assert.InRange(result.PlayedSeconds, 20 * 60, (20 * 60) + 120);
     }
