@@ -186,7 +186,7 @@ public sealed record PlayPolicy(string Name, int SessionsPerDay, double SessionM
 
     public string Describe() => (AlwaysOpen
         ? Name + ": always open, a look every " + F(GlanceSeconds) + " s"
-        : Name + ": " + SessionsPerDay + " sessions a day of " + F(SessionMinutes) + " min, "
+        : Name + ": " + SessionsPerDay + (SessionsPerDay == 1 ? " session" : " sessions") + " a day of " + F(SessionMinutes) + " min, "
             + (VisitHours is { } hours ? "at " + string.Join(", ", hours.Select(clockTime)) : "every " + F(PeriodSeconds / 3600.0) + " h")
             + ", a look every " + F(GlanceSeconds) + " s")
         + (Explore ? ", explores" : "")

@@ -6,11 +6,13 @@ namespace GearStation.TableGen;
 /// Intent. Each area is meant for a mecha whose six bodies stand at about <c>BodyLevel</c>: there
 /// the area's ordinary monsters fall in about five blows and need about eight to bring the mecha
 /// down, and the boss (always the last spot) is a real fight. Spots pay coins only, since the
-/// one-key exploration adds every award up as coins: about three minutes of the station income a
+/// one-key exploration adds every award up as coins: about two minutes of the station income a
 /// player has when the area opens, more for harder spots and three times that for the boss. A
-/// player who spends every point of stamina (144 a day) in the newest area so earns about a quarter
-/// of the stations' income on top; at five minutes it was nearly half, which pulled an always-open
-/// player below the pacing targets' lower bounds (level 100 in 11.6 h, 1000 in 44.6 days). The
+/// player who spends every point of stamina (144 a day) in the newest area so earns about a sixth
+/// of the stations' income on top. Stamina stops filling at 30, so a player who visits once a day
+/// gets a fifth of that, and the pay mostly decides how far ahead the always-open player runs: at
+/// five minutes it pulled that player below the pacing targets' lower bounds (level 100 in 11.6 h,
+/// 1000 in 44.6 days), at three it took level 100 an hour and a half sooner than none at all. The
 /// areas open at stations spread over the whole climb, the last two in its second half, so the
 /// last third of the levels still brings a new area.
 /// </summary>
@@ -37,7 +39,7 @@ public static class ExploreDesign
     public const int BossWeight = 5;
 
     /// <summary>Seconds of the opening-level station income one ordinary spot pays.</summary>
-    public const int AwardIncomeSeconds = 180;
+    public const int AwardIncomeSeconds = 120;
 
     /// <summary>Monster pictures ("UI/Monster/monster_" + Res) and the name each is known by.</summary>
     public static readonly (string Res, string Name)[] Monsters =

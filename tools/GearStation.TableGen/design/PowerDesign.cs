@@ -49,8 +49,8 @@ public static class PowerDesign
         (10, 2),
         (50, 4.5),
         (100, 32),
-        (800, 118),
-        (1000, 310),
+        (800, 116),
+        (1000, 295),
     ];
 
     /// <summary>Enemy troops as a share of the model player's gears when the level falls due.</summary>
