@@ -15,8 +15,8 @@ namespace GearStation.TableGen;
 ///   (endless mode) after about fourteen: the wins pay enough coins that hiring workers and raising
 ///   the factory is the obvious thing to do between battles, and the factory then carries the
 ///   gear count past the next enemy. Level 100 stays in the early part of its band on purpose: the
-///   once-a-day player, allowed 144 hours, takes it on its sixth visit with only a couple of levels
-///   to spare, and each hour more before 100 for the always-open player costs that one a level or so.
+///   once-a-day player, allowed 144 hours, takes it on its sixth visit with about a fifth more gears
+///   than it asks for, and each hour the curve adds before level 100 makes it ask a quarter more.
 /// - The time a level takes only ever grows: from half an hour at 100 to two hours at 800, then
 ///   more steeply, as the level list's help text warns, to five hours at 1000. The last two hundred
 ///   levels are a climb of about three and a half weeks, not a wall. An always-open player takes the
