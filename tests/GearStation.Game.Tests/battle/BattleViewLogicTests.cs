@@ -109,6 +109,24 @@ public sealed class BattleViewLogicTests : IDisposable
     }
 
     [Fact]
+    public void Every_growth_label_stays_clear_of_the_side_tags_and_the_settings_panel()
+    {
+        Open();
+        var blockers = new[] { "img_MonsterSide", "img_SelfSide", "img_ControlBg" }
+            .Select(name => (name, rect: _game.Find(Page + "/" + name).transform.worldRect))
+            .ToArray();
+        for (var id = 0; id < 10; id++)
+        {
+            var growth = _game.Find(Circle(id) + "/txt_Add").transform.worldRect;
+            foreach (var (name, rect) in blockers)
+            {
+                var apart = growth.xMax <= rect.xMin || growth.xMin >= rect.xMax || growth.yMax <= rect.yMin || growth.yMin >= rect.yMax;
+                Assert.True(apart, Circle(id) + ": the growth label's box runs under " + name);
+            }
+        }
+    }
+
+    [Fact]
     public void A_held_circle_s_count_stops_short_of_its_growth_label_on_either_side()
     {
         var page = Open();
