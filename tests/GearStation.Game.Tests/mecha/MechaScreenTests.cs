@@ -87,6 +87,30 @@ public sealed class MechaScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_long_grown_level_and_life_stay_clear_of_the_upgrade_pill()
+    {
+        var roles = CacheManager.Instance.GetCache<CacheRole>();
+        foreach (var body in roles.GetAllBodys())
+        {
+            roles.SetLevel(body.Id, 20000);
+        }
+
+        roles.FastPersist();
+        OpenTab();
+
+        for (var i = 1; i <= 6; i++)
+        {
+            var card = Role + "comp_Body_" + i + "/";
+            Assert.Equal("等级:20000", shell.Game.Text(card + "txt_Level"));
+            var pill = shell.Game.Find(card + "img_Go").transform.worldRect;
+            foreach (var line in new[] { "txt_Level", "txt_Attr" })
+            {
+                Assert.True(shell.Game.Find(card + line).transform.worldRect.xMax <= pill.xMin, card + line + " runs under the 升级 pill");
+            }
+        }
+    }
+
+    [Fact]
     public void Pieces_ticked_in_a_bag_closed_without_confirming_are_not_eaten()
     {
         Own(15, 2);
