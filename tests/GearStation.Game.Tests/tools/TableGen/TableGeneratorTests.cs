@@ -84,23 +84,33 @@ public sealed class TableGeneratorTests
         Assert.True(long.Parse(TableGenerator.Power(pacing, Calibration.None)[0].Count, CultureInfo.InvariantCulture) <= 1000);
     }
 
+    public static TheoryData<int, double[]?, int, int> Returns => new()
+    {
+        // Once a day: 1430 minutes away, paid for eight hours.
+        { 1, null, 480, 1440 },
+
+        // Breakfast, then lunch five hours later: 290 minutes away, all paid.
+        { 3, [8, 13, 20], 290, 300 },
+    };
+
     /// <summary>
-    /// Two stations and a factory of 14 (the start's 100000 coins hired at once): a player away for
-    /// a day is paid eight hours of it, its gears at the entering share, and takes the second
+    /// Two stations and a factory of 14 (the start's 100000 coins hired at once): a player away is
+    /// paid the time up to eight hours of it, its gears at the entering share, and takes the second
     /// station on the return that brings them.
     /// </summary>
-    [Fact]
-    public void The_sessions_model_pays_time_away_capped_and_at_the_entering_share()
+    [Theory]
+    [MemberData(nameof(Returns))]
+    public void The_sessions_model_pays_time_away_capped_and_at_the_entering_share(int sessionsPerDay, double[]? visitHours, int paidMinutes, int returnMinute)
     {
-        var eightHours = 480 * 14 * GameViewLogic.EnterGearRatio;
+        var paid = paidMinutes * 14 * GameViewLogic.EnterGearRatio;
         var rows = TableGenerator.Power(PowerPacing.Run(), Calibration.None).Take(3).ToList();
         (rows[0].Count, rows[0].Award, rows[0].Occupy) = ("1000", "3_0", "3_0");
-        (rows[1].Count, rows[1].Award, rows[1].Occupy) = (((long)(1000 + (14 * 10) + eightHours)).ToString(CultureInfo.InvariantCulture), "3_0", "3_0");
+        (rows[1].Count, rows[1].Award, rows[1].Occupy) = (((long)(1000 + (14 * 10) + paid)).ToString(CultureInfo.InvariantCulture), "3_0", "3_0");
         rows[2].Count = "999999999999";
 
-        var won = SessionPacing.Run(rows, sessionsPerDay: 1, sessionMinutes: 10, days: 3);
+        var won = SessionPacing.Run(rows, sessionsPerDay, sessionMinutes: 10, days: 3, visitHours: visitHours);
 
-        Assert.Equal([0, 1440], won.Take(2));
+        Assert.Equal([0, returnMinute], won.Take(2));
         Assert.True(double.IsNaN(won[2]));
     }
 
