@@ -10,6 +10,7 @@ public class HelpViewLogic : ZemUIPage
     public SceneObject? node_Help;
     public SceneObject? node_Scroll;
     public Text? txt_Help;
+    public Image? img_More;
     public Button? btn_Close;
     public Button? node_Close;
 
@@ -26,6 +27,11 @@ public class HelpViewLogic : ZemUIPage
         txt_Help = Find<Text>(node_Scroll, "txt_Help");
         btn_Close = Bind(node_Help, "btn_Close", onCloseClick);
         node_Close = Bind("node_Close", onCloseClick);
+        img_More = Find<Image>(node_Help, "img_More");
+
+        // A long help was cut at the box's edge with nothing to say it went on: a chevron shows
+        // while there is more below, and goes once the reader has scrolled to the end.
+        Every(0.1f, updateMore);
     }
 
     /// <summary>
@@ -50,6 +56,15 @@ public class HelpViewLogic : ZemUIPage
         {
             scroll.verticalNormalizedPosition = 1f;
         }
+    }
+
+    public void updateMore()
+    {
+        var scroll = node_Scroll?.GetComponent<ScrollRect>();
+        var more = scroll?.content != null
+            && scroll.content.rect.height > scroll.view.rect.height + 1
+            && scroll.verticalNormalizedPosition > 0.01f;
+        img_More!.gameObject.SetActive(more);
     }
 
     public void onCloseClick()

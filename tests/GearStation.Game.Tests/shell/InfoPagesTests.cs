@@ -100,6 +100,29 @@ public sealed partial class InfoPagesTests : IDisposable
         Assert.Equal(scroll.view.worldRect.yMax, scroll.content.worldRect.yMax, 0.01f);
     }
 
+    [Fact]
+    public void A_chevron_shows_while_the_help_goes_on_below_and_goes_at_its_end_or_for_a_short_help()
+    {
+        const string More = "HelpViewLogic/node_Help/img_More";
+        _game.Show<HelpViewLogic>(new Message(null, BattleViewLogic.HelpText));
+        _game.Advance(0.2f);
+        Assert.True(_game.IsVisible(More));
+
+        var scroll = _game.Get<ScrollRect>("HelpViewLogic/node_Help/node_Scroll");
+        _game.Scroll("HelpViewLogic/node_Help/node_Scroll", -50);
+        _game.Advance(0.2f);
+        Assert.Equal(0f, scroll.verticalNormalizedPosition, 0.001f);
+        Assert.False(_game.IsVisible(More));
+
+        _game.Scroll("HelpViewLogic/node_Help/node_Scroll", 50);
+        _game.Advance(0.2f);
+        Assert.True(_game.IsVisible(More));
+
+        _game.Show<HelpViewLogic>(new Message(null, "交易所"));
+        _game.Advance(0.2f);
+        Assert.False(_game.IsVisible(More));
+    }
+
     [Theory]
     [InlineData("btn_Sure")]
     [InlineData("btn_Cancel")]
