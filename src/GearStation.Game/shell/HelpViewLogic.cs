@@ -29,8 +29,6 @@ public class HelpViewLogic : ZemUIPage
         node_Close = Bind("node_Close", onCloseClick);
         img_More = Find<Image>(node_Help, "img_More");
 
-        // A long help was cut at the box's edge with nothing to say it went on: a chevron shows
-        // while there is more below, and goes once the reader has scrolled to the end.
         Every(0.1f, updateMore);
     }
 
@@ -58,14 +56,7 @@ public class HelpViewLogic : ZemUIPage
         }
     }
 
-    public void updateMore()
-    {
-        var scroll = node_Scroll?.GetComponent<ScrollRect>();
-        var more = scroll?.content != null
-            && scroll.content.rect.height > scroll.view.rect.height + 1
-            && scroll.verticalNormalizedPosition > 0.01f;
-        img_More!.gameObject.SetActive(more);
-    }
+    public void updateMore() => MoreBelow.Show(node_Scroll, img_More);
 
     public void onCloseClick()
     {

@@ -101,7 +101,7 @@ public sealed partial class InfoPagesTests : IDisposable
     }
 
     [Fact]
-    public void A_chevron_shows_while_the_help_goes_on_below_and_goes_at_its_end_or_for_a_short_help()
+    public void A_chevron_shows_while_a_help_or_the_notice_goes_on_below_and_goes_at_its_end()
     {
         const string More = "HelpViewLogic/node_Help/img_More";
         _game.Show<HelpViewLogic>(new Message(null, BattleViewLogic.HelpText));
@@ -121,6 +121,14 @@ public sealed partial class InfoPagesTests : IDisposable
         _game.Show<HelpViewLogic>(new Message(null, "交易所"));
         _game.Advance(0.2f);
         Assert.False(_game.IsVisible(More));
+
+        // The start screen's notice, which grows with every release, says so in the same way.
+        _game.Show<NoticeViewLogic>();
+        _game.Advance(0.2f);
+        Assert.True(_game.IsVisible("NoticeViewLogic/node_Notice/img_More"));
+        _game.Scroll("NoticeViewLogic/node_Notice/node_Scroll", -500);
+        _game.Advance(0.2f);
+        Assert.False(_game.IsVisible("NoticeViewLogic/node_Notice/img_More"));
     }
 
     [Theory]
