@@ -18,6 +18,9 @@ public sealed class TextLayoutTests
     [InlineData("得到Gold一枚", 40, new[] { "得到", "Gold", "一枚" })]
     [InlineData("长长的一行不换", -1, new[] { "长长的一行不换" })]     // -1: no wrapping
     [InlineData("", 30, new[] { "" })]
+    [InlineData("第一行\r\n第二行", 1000, new[] { "第一行", "第二行" })]
+    [InlineData("ab\rcd", -1, new[] { "abcd" })]                  // a stray carriage return is left out
+    [InlineData("得分😀满", 30, new[] { "得分😀", "满" })]          // a surrogate pair is one character
     public void Lines_break_where_a_reader_expects(string text, int width, string[] expected)
     {
         Assert.Equal(expected, Layout(text, width < 0 ? null : width).Select(l => l.Plain));
@@ -33,6 +36,15 @@ public sealed class TextLayoutTests
         Assert.Equal(50, lines[0].Width);
         Assert.Equal([(new TextRun("ab ", Color.white), 0f), (new TextRun("cd", red), 30f)], lines[0].Runs);
         Assert.Equal([(new TextRun("ef", red), 0f)], lines[1].Runs);
+    }
+
+    [Fact]
+    public void A_line_holding_a_whole_run_keeps_its_string()
+    {
+        // A label's text set every frame is laid out without copying it.
+        var runs = RichText.Parse("一二三", Color.white);
+        var lines = TextLayout.Layout(runs, (_, _) => 10, null);
+        Assert.Same(runs[0].text, lines[0].Runs[0].Run.text);
     }
 
     [Fact]
