@@ -213,12 +213,17 @@ public sealed class SceneRenderer
             }
         }
 
-        if (image == null || image.color.a < 1 || image.fillMethod != ImageFillMethod.None || !string.IsNullOrEmpty(image.sprite))
+        return image != null && Covers(image, _sheet.Get(image.style), local, m, _screen);
+    }
+
+    /// <summary>Whether <paramref name="image"/>, drawn with <paramref name="style"/> through <paramref name="m"/>, paints every pixel of <paramref name="screen"/> opaquely.</summary>
+    public static bool Covers(Image image, UiStyle? style, RectF local, in Num.Matrix3x2 m, Rectangle screen)
+    {
+        if (image.color.a < 1 || image.fillMethod != ImageFillMethod.None || !string.IsNullOrEmpty(image.sprite))
         {
             return false;
         }
 
-        var style = _sheet.Get(image.style);
         if (style != null && (!string.IsNullOrEmpty(style.sprite) || style.fill is { a: < 1 } || style.fillBottom is { a: < 1 } || style.radius != 0))
         {
             return false;
@@ -232,7 +237,7 @@ public sealed class SceneRenderer
 
         var a = Num.Vector2.Transform(new Num.Vector2(local.XMin, local.YMin), m);
         var b = Num.Vector2.Transform(new Num.Vector2(local.XMax, local.YMax), m);
-        return MathF.Min(a.X, b.X) <= 0 && MathF.Min(a.Y, b.Y) <= 0 && MathF.Max(a.X, b.X) >= _screen.Width && MathF.Max(a.Y, b.Y) >= _screen.Height;
+        return MathF.Min(a.X, b.X) <= screen.Left && MathF.Min(a.Y, b.Y) <= screen.Top && MathF.Max(a.X, b.X) >= screen.Right && MathF.Max(a.Y, b.Y) >= screen.Bottom;
     }
 
     private UiColor Tint(Selectable? s)
