@@ -19,6 +19,10 @@ public class BusinessViewLogic : ZemUIPage
     private const float StakeInsetLeft = 54f;
     private const float StakeInsetRight = 10f;
 
+    // Dark ink reads on the gold button, white on the grey one a spent tier shows.
+    private const string StakeLabelStyle = "label_dark";
+    private const string SpentLabelStyle = "label_button";
+
     public SceneObject? node_Business;
     public Text? txt_Time;
     public Button? btn_Refresh;
@@ -114,8 +118,9 @@ public class BusinessViewLogic : ZemUIPage
         // Without its diamond the word sits in the middle of the button.
         var button = FindNode(comp, "btn_In");
         LockMark.ShowDisabled(button, done);
-        var label = FindNode(button, "txt_Stake").transform;
-        label.offsetMin = new Vector2(done ? StakeInsetRight : StakeInsetLeft, label.offsetMin.Y);
+        var label = Find<Text>(button, "txt_Stake");
+        label.style = done ? SpentLabelStyle : StakeLabelStyle;
+        label.transform.offsetMin = new Vector2(done ? StakeInsetRight : StakeInsetLeft, label.transform.offsetMin.Y);
     }
 
     public void onInClick(int index)

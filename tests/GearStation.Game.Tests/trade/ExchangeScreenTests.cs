@@ -42,6 +42,7 @@ public sealed class ExchangeScreenTests : IDisposable
         Assert.Equal("已投入", shell.Game.Text(Tier1 + "btn_In/txt_Stake"));
         Assert.True(shell.Game.IsVisible(Tier1 + "img_Done"));
         Assert.Equal("button_disabled", shell.Game.Get<Image>(Tier1 + "btn_In").style);
+        Assert.Equal("label_button", shell.Game.Get<Text>(Tier1 + "btn_In/txt_Stake").style);
 
         shell.Game.Click(Tier1 + "btn_In");
         Assert.Equal("已经投入过了", shell.Game.LastToast);
@@ -67,6 +68,7 @@ public sealed class ExchangeScreenTests : IDisposable
         Assert.Equal("剩余刷新次数: 2/3", shell.Game.Text(Page + "node_Business/txt_Times"));
         Assert.StartsWith("投入 ", shell.Game.Text(Tier1 + "btn_In/txt_Stake"));
         Assert.Equal("button_gold", shell.Game.Get<Image>(Tier1 + "btn_In").style);
+        Assert.Equal("label_dark", shell.Game.Get<Text>(Tier1 + "btn_In/txt_Stake").style);
         Assert.False(ShellGame.Caches.GetCache<CacheBusiness>().GetBuy(1));
 
         shell.Game.Click(Page + "node_Business/btn_Refresh");
