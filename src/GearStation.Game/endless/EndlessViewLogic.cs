@@ -250,7 +250,9 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
         var txtTimer = Find<Text>(slot, "txt_Timer");
         txtTimer.gameObject.SetActive(cold >= now);
         slot.Find("img_Timer")?.SetActive(cold >= now);
-        if (cold - EndlessManager.ColdSeconds >= now)
+        // Active only while some active time is left: the instant skill goes straight into its
+        // cooldown, and would otherwise wear a green 00:00 for its first second.
+        if (cold - EndlessManager.ColdSeconds > now)
         {
             txtTimer.text = GameUtil.TextToRichText(GameUtil.SecToHourStr((int)(cold - now - EndlessManager.ColdSeconds), true), ConstDefine.COLOR_GREEN);
         }

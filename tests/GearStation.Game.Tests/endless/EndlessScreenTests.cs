@@ -128,6 +128,21 @@ public sealed class EndlessScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_instant_income_skill_goes_straight_into_its_red_cooldown()
+    {
+        var skills = CacheManager.Instance.GetCache<CacheSkill>();
+        skills.SetLevel(EndlessManager.IncomeSkill, 1);
+        skills.FastPersist();
+        _game.Show<EndlessViewLogic>();
+        var timer = Page + "/comp_Skill_" + EndlessManager.IncomeSkill + "/txt_Timer";
+
+        _game.Click(Page + "/comp_Skill_" + EndlessManager.IncomeSkill + "/btn_Skill");
+
+        Assert.True(_game.IsVisible(timer));
+        Assert.Equal("<color=" + ConstDefine.COLOR_RED + ">05:00</color>", _game.Text(timer));
+    }
+
+    [Fact]
     public void A_learned_skill_shows_its_green_active_time_then_its_red_cooldown_then_nothing()
     {
         Run.Energy = 150;
