@@ -97,6 +97,9 @@ public class BusinessViewLogic : ZemUIPage
         }
 
         txt_Times!.text = exchange.TimesText;
+
+        // The day's refreshes spent: the button goes grey, and a press still says so before any video.
+        LockMark.ShowDisabled(btn_Refresh!.gameObject, exchange.Times <= 0);
     }
 
     public void updateComp(int index)

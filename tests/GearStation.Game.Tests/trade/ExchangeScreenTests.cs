@@ -77,7 +77,16 @@ public sealed class ExchangeScreenTests : IDisposable
         Assert.Equal("播放失败！", shell.Game.LastToast);
         Assert.Equal(2, ShellGame.Caches.GetCache<CacheBusinessRefresh>().GetTimes());
 
-        ShellGame.Caches.GetCache<CacheBusinessRefresh>().SetTimes(0);
+        Assert.Equal("button_orange", shell.Game.Get<Image>(Page + "node_Business/btn_Refresh").style);
+        for (var left = 1; left >= 0; left--)
+        {
+            shell.Game.Click(Page + "node_Business/btn_Refresh");
+            sdk.Deliver().WatchAndClose();
+            shell.Game.Frame();
+            Assert.Equal("剩余刷新次数: " + left + "/3", shell.Game.Text(Page + "node_Business/txt_Times"));
+        }
+
+        Assert.Equal("button_disabled", shell.Game.Get<Image>(Page + "node_Business/btn_Refresh").style);
         var loads = sdk.Loads.Count;
         shell.Game.Click(Page + "node_Business/btn_Refresh");
         Assert.Equal("次数不足", shell.Game.LastToast);
