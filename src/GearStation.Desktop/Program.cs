@@ -47,11 +47,6 @@ catch (DirectoryNotFoundException e)
 }
 
 Platform.Folders = folders;
-if (options.ExportSave == null && options.ImportSave == null)
-{
-    // Moving a save is a short run of its own; its record would only crowd out the window's.
-    StartupProfile.Start(folders);
-}
 
 // One game at a time on a data folder, decided before anything in it is read or written (saves,
 // log, server database, window place): two would overwrite each other's saves.
@@ -59,6 +54,13 @@ using var folderLock = DataFolderLock.TryTake(folders.PersistentDataPath);
 if (folderLock == null)
 {
     return RefusedStart.Run(options, folders, script);
+}
+
+if (options.ExportSave == null && options.ImportSave == null)
+{
+    // Kept in the data folder, so only the start holding it writes there; moving a save is a short
+    // run of its own, whose record would only crowd out the window's.
+    StartupProfile.Start(folders);
 }
 
 // The command line was read once above; its --settings file is laid over the shipped one here.
