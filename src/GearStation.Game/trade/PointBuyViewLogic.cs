@@ -48,6 +48,9 @@ public class PointBuyViewLogic : ZemUIPage
     {
         txt_Times!.text = refill!.TimesText;
         txt_Point!.text = refill.PointText;
+
+        // No refill left today: the video button goes grey; a press still says why, with no video.
+        LockMark.ShowDisabled(btn_Sure!.gameObject, refill.Times <= 0);
     }
 
     public void onSureClick()

@@ -1,3 +1,5 @@
+using GearStation.Engine.UI;
+
 namespace GearStation.Game.Tests.Trade;
 
 [Collection("Serial")]
@@ -45,8 +47,11 @@ public sealed class StaminaRefillScreenTests : IDisposable
         _game.Click(Tip + "btn_Sure");
         Assert.Equal("当前体力是满的！不支持赞助哦！", _game.LastToast);
 
+        Assert.Equal("button_orange", _game.Get<Image>(Tip + "btn_Sure").style);
         Stamina(3);
         CacheManager.Instance.GetCache<CachePoint>().SetPointTimes(0);
+        _game.Advance(1);
+        Assert.Equal("button_disabled", _game.Get<Image>(Tip + "btn_Sure").style);
         _game.Click(Tip + "btn_Sure");
         Assert.Equal("非常感谢！开发者今日已经收到很多啦！", _game.LastToast);
         Assert.Empty(_sdk.Loads);
