@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace GearStation.Game;
 
 /// <summary>
@@ -14,7 +12,11 @@ public sealed record GoalRow(int Index, IGoalTier Tier, long Count, long Target,
 
     public string Name => Tier.Name;
 
-    public string Desc => Tier.Desc + "（当前: " + Count.ToString(CultureInfo.InvariantCulture) + ")";
+    /// <summary>
+    /// The tier's words and the live count, "（当前: 7)"; a count past 9999 reads in 万 and 亿 as the
+    /// top bar and the progress beside it do, not as nine raw digits.
+    /// </summary>
+    public string Desc => Tier.Desc + "（当前: " + GameUtil.NumToString(Count) + ")";
 
     public string Award => "奖励: " + GameUtil.GetDesc(Tier.Award);
 

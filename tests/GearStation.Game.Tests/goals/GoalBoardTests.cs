@@ -83,6 +83,9 @@ public sealed class GoalBoardTests
         Assert.Equal((1, 0L, GoalMark.NoReach), (row.Tier.Level, row.Count, row.Mark));
         Assert.Equal("达到10（当前: 0)", row.Desc);
         Assert.Equal("达到1（当前: 7)", board.GetRow(1).Desc);
+        GameUtil.SetAchieveCount((ConstDefine.AchieveType)2, 123456789);
+        Assert.Equal("达到1（当前: 1.23亿)", Board(Achieve).GetRow(1).Desc);
+        GameUtil.SetAchieveCount((ConstDefine.AchieveType)2, 7);
         Assert.Equal(ClaimOutcome.NotReached, board.Claim(0).Outcome);
         Assert.Equal(0, Achieve.GetAchieve(1).Get);
         Assert.DoesNotContain("\"Type\":1,", save.Json("new_achieve"));
