@@ -58,6 +58,10 @@ public class SetViewLogic : ZemUIPage
         btn_Cdk = Bind(node_Cdk, "btn_Cdk", onCdkClick);
         node_QQ = Bind("node_QQ", onQQClick);
         node_Save = Bind("node_Save", onSaveClick);
+
+        // A switch that is off shows its "btn_Close", which Esc would press by default and so turn
+        // the setting back on; a tab has nothing to close, so Esc does nothing here.
+        OnKey(GameKey.Escape, static () => { });
         txt_Verson = Find<Text>("txt_Verson");
 
         onLoadPage();

@@ -81,6 +81,21 @@ public sealed class SetViewLogicTests : IDisposable
     }
 
     [Fact]
+    public void EscOnTheSettingsTabNeverFlipsASwitch()
+    {
+        // A switch that is off shows its "btn_Close"; Esc's default presses a page's btn_Close.
+        _game.Show<SetViewLogic>();
+        _game.Click("SetViewLogic/node_Music/btn_Open");
+        Assert.False(Stored("node_Music"));
+
+        _game.Press(GameKey.Escape);
+        _game.Frames(2);
+
+        Assert.False(Stored("node_Music"));
+        Assert.True(_game.IsVisible("SetViewLogic/node_Music/btn_Close"));
+    }
+
+    [Fact]
     public void SwitchingOnlyMusicLeavesTheOtherSettingsAlone()
     {
         _game.Show<SetViewLogic>();
