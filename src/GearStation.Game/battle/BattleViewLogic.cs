@@ -66,7 +66,30 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     public SceneObject? node_Self;
     public SceneObject[] comp_Powers;
 
-    private readonly Dictionary<SceneObject, (SceneObject Comp, Text Text, long Total)> risingNow = [];
+    // A fight sends a number every step or two, so the numbers are kept: a finished one is hidden
+    // and the next number over its circle takes it up again rather than making a widget of its own.
+    // One per-frame step moves and fades them all, as a rise and a fade tween each would.
+    private sealed class RisingNumber(SceneObject comp, Text text, SceneObject parent)
+    {
+        public readonly SceneObject Comp = comp;
+        public readonly Text Text = text;
+        public readonly SceneObject Parent = parent;
+        public readonly float Alpha = text.alpha;
+        public float StartY;
+        public int BornFrame;
+        public long Total;
+
+        // Its rise and fade start in the frame it is made; the frames before its merge window and
+        // its life end count from the next one.
+        public float RiseAge;
+        public float LifeAge;
+        public bool Running;
+    }
+
+    private readonly List<RisingNumber> risingAll = [];
+    private readonly Dictionary<SceneObject, RisingNumber> risingNow = [];
+    private TimerHandle? _risingTimer;
+    private int _risingSteppedFrame = -1;
 
     // The circles' figures are set every step and mostly repeat (a fight's running loss, a
     // circle's growth): each text is made once.
@@ -138,6 +161,10 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         cachePlayer = CacheManager.Instance.GetCache<CachePlayer>();
         dalPower = DataManager.Instance.GetDal<DalPower>();
 
+        // Numbers kept from a view before this one went with it.
+        risingAll.Clear();
+        risingNow.Clear();
+
         txt_Id = Find<Text>("txt_Id");
         node_Monster = FindNode("node_Monster");
         node_Self = FindNode("node_Self");
@@ -182,6 +209,10 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         }
 
         battle.registerTimer(gameObject);
+
+        // After the battle's own timer, so a number made by this frame's step rises in this frame.
+        TimerScheduler.Cancel(_risingTimer);
+        _risingTimer = EveryFrame(1, _ => stepRisingNumbers());
         GameUtil.ShowTop(false);
 
         btn_AutoOpen!.gameObject.SetActive(true);
@@ -276,31 +307,104 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
 
         // A fight takes troops every frame; a number per frame piles up into an unreadable red column
         // over the circle, so what the circle lost in the last moment rises as one sum.
-        if (risingNow.TryGetValue(parent!, out var open) && SceneObject.IsAlive(open.Comp) && (open.Total < 0) == (count < 0))
+        if (risingNow.TryGetValue(parent!, out var open) && open.Running && SceneObject.IsAlive(open.Comp) && (open.Total < 0) == (count < 0))
         {
-            risingNow[parent!] = open with { Total = open.Total + count };
-            open.Text.text = addTexts.Get(open.Total + count, AddText);
+            open.Total += count;
+            open.Text.text = addTexts.Get(open.Total, AddText);
             return;
         }
 
-        var comp = GameUtil.CreateComp(AddCompName, parent!, new Vector3(0, 10, 0));
-        var text = Find<Text>(comp, "txt_Add");
-        text.text = addTexts.Get(count, AddText);
-        risingNow[parent!] = (comp, text, count);
-        TimerScheduler.Register(AddMergeWindow, () =>
+        var rising = FinishedRisingNumber(parent!);
+        if (rising == null)
         {
-            if (risingNow.TryGetValue(parent!, out var current) && ReferenceEquals(current.Comp, comp))
-            {
-                risingNow.Remove(parent!);
-            }
-        }, owner: comp);
+            var comp = GameUtil.CreateComp(AddCompName, parent!, new Vector3(0, 10, 0));
+            rising = new RisingNumber(comp, Find<Text>(comp, "txt_Add"), parent!);
+            risingAll.Add(rising);
+        }
+        else
+        {
+            rising.Comp.transform.localPosition = new Vector3(0, 10, 0);
+            rising.Text.alpha = rising.Alpha;
+            rising.Comp.SetActive(true);
+        }
+
+        rising.Text.text = addTexts.Get(count, AddText);
+        rising.Total = count;
+        rising.StartY = rising.Comp.transform.position.Y;
+        rising.BornFrame = Time.frameCount;
+        rising.RiseAge = 0;
+        rising.LifeAge = 0;
+        rising.Running = true;
+        risingNow[parent!] = rising;
 
         // Behind the circle's own texts: a long fight sends a number every step, and the counts must
         // stay readable through them. They thin out as they rise for the same reason.
-        comp.SetAsFirstSibling();
-        Tweens.MoveY(comp.transform, comp.transform.position.Y + AddRise, AddRiseTime);
-        Tweens.Fade(text, 0, AddLifeTime - AddFadeFrom).SetDelay(AddFadeFrom);
-        TimerScheduler.Register(AddLifeTime, comp.Destroy, owner: comp);
+        rising.Comp.SetAsFirstSibling();
+
+        // Made after this frame's step has run (a tap's dispatch): it still rises in this frame.
+        if (_risingSteppedFrame == Time.frameCount)
+        {
+            rising.RiseAge += Time.deltaTime;
+            placeRisingNumber(rising);
+        }
+    }
+
+    private RisingNumber? FinishedRisingNumber(SceneObject parent)
+    {
+        foreach (var r in risingAll)
+        {
+            if (!r.Running && ReferenceEquals(r.Parent, parent) && SceneObject.IsAlive(r.Comp))
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
+    private void stepRisingNumbers()
+    {
+        _risingSteppedFrame = Time.frameCount;
+        var dt = Time.deltaTime;
+        foreach (var r in risingAll)
+        {
+            if (!r.Running || !SceneObject.IsAlive(r.Comp))
+            {
+                continue;
+            }
+
+            r.RiseAge += dt;
+            placeRisingNumber(r);
+            if (r.BornFrame == Time.frameCount)
+            {
+                continue;
+            }
+
+            r.LifeAge += dt;
+            if (r.LifeAge + 1e-6 >= AddMergeWindow && risingNow.TryGetValue(r.Parent, out var current) && ReferenceEquals(current, r))
+            {
+                risingNow.Remove(r.Parent);
+            }
+
+            if (r.LifeAge + 1e-6 >= AddLifeTime)
+            {
+                r.Running = false;
+                r.Comp.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Up by <see cref="AddRise"/> over <see cref="AddRiseTime"/>, then fading out after <see cref="AddFadeFrom"/>.</summary>
+    private static void placeRisingNumber(RisingNumber r)
+    {
+        var rise = Easing.Evaluate(Tweens.defaultEase, Math.Clamp(r.RiseAge / AddRiseTime, 0, 1));
+        var position = r.Comp.transform.position;
+        r.Comp.transform.position = position with { Y = r.StartY + AddRise * rise };
+        if (r.RiseAge > AddFadeFrom)
+        {
+            var fade = Easing.Evaluate(Tweens.defaultEase, Math.Clamp((r.RiseAge - AddFadeFrom) / (AddLifeTime - AddFadeFrom), 0, 1));
+            r.Text.alpha = r.Alpha * (1 - fade);
+        }
     }
 
     private static string AddText(long count) =>

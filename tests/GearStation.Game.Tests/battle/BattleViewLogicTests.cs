@@ -168,6 +168,7 @@ public sealed class BattleViewLogicTests : IDisposable
 
         var rise = RisingNumbers(6).Single();
         Assert.Equal("+10", TextOf(rise));
+        var bornAlpha = rise.Find("txt_Add")!.GetComponent<Text>()!.alpha;
         var loss = RisingNumbers(8).Single();
         Assert.Equal("<color=#DE0025>-3</color>", TextOf(loss));
 
@@ -175,10 +176,19 @@ public sealed class BattleViewLogicTests : IDisposable
         var circle = _game.Find(Circle(6)).transform;
         _game.Advance(1.5);
         Assert.Equal(circle.position.Y + 10 * circle.lossyScale.Y + BattleViewLogic.AddRise, rise.transform.position.Y, 2);
-        Assert.False(rise.destroyed);
+        Assert.True(rise.activeSelf);
         _game.Advance(0.25);
-        Assert.True(rise.destroyed);
-        Assert.True(loss.destroyed);
+        Assert.False(rise.activeSelf);
+        Assert.False(loss.activeSelf);
+        Assert.Empty(RisingNumbers(6));
+
+        // The next number over that circle takes the finished one up again: from the bottom, unfaded.
+        page.playAddAction(7, page.comp_Powers[6]);
+        Assert.Same(rise, RisingNumbers(6).Single());
+        Assert.Equal("+7", TextOf(rise));
+        _game.Frame();
+        Assert.InRange(rise.transform.position.Y, circle.position.Y + 10 * circle.lossyScale.Y, circle.position.Y + 10 * circle.lossyScale.Y + 10);
+        Assert.Equal(bornAlpha, rise.Find("txt_Add")!.GetComponent<Text>()!.alpha);
     }
 
     [Fact]
@@ -215,7 +225,7 @@ public sealed class BattleViewLogicTests : IDisposable
     private static string TextOf(SceneObject rising) => rising.Find("txt_Add")!.GetComponent<Text>()!.text;
 
     private IReadOnlyList<SceneObject> RisingNumbers(int id) =>
-        _game.Find(Circle(id)).children.Where(c => c.name == "comp_Add").ToList();
+        _game.Find(Circle(id)).children.Where(c => c.name == "comp_Add" && c.activeSelf).ToList();
 
     [Fact]
     public void With_the_auto_battle_on_a_tap_only_clears_the_highlights()
