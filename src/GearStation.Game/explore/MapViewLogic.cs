@@ -94,7 +94,7 @@ public class MapViewLogic : ZemUIPage, IExploreMapDisplay
         }
 
         updatePoint();
-        txt_OneKeyTip!.text = map.oneKeyTip;
+        updateOneKey();
         img_Title!.sprite = "UI/Title/title_" + map.exploreId;
     }
 
@@ -111,6 +111,16 @@ public class MapViewLogic : ZemUIPage, IExploreMapDisplay
 
     public void updateTime(string text) => txt_Time!.text = text;
 
+    /// <summary>
+    /// The one-key exploration opens once every spot of the area is known: until then its button
+    /// wears the disabled look under the tip that counts the spots, and a press still says why.
+    /// </summary>
+    public void updateOneKey()
+    {
+        txt_OneKeyTip!.text = map!.oneKeyTip;
+        LockMark.ShowDisabled(btn_OneKey!.gameObject, !map.allKnown);
+    }
+
     public void updateSpot(int mapId)
     {
         if (map == null)
@@ -124,7 +134,7 @@ public class MapViewLogic : ZemUIPage, IExploreMapDisplay
             drawSpot(position);
         }
 
-        txt_OneKeyTip!.text = map.oneKeyTip;
+        updateOneKey();
 
         // The area list below counts the known spots of every area.
         if (FindPage(nameof(ExploreViewLogic)) is { } areas && areas.isActive())

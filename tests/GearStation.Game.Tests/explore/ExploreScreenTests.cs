@@ -92,6 +92,7 @@ public sealed class ExploreScreenTests : IDisposable
         Assert.Equal("体力不够啦", _game.LastToast);
 
         Stamina(5);
+        Assert.Equal("button_disabled", _game.Get<Image>(Ops + "/node_OneKey/btn_OneKey").style);
         _game.Click(Ops + "/node_OneKey/btn_OneKey");
         Assert.Equal("全部通关之后开启一键哦！", _game.LastToast);
         Assert.Equal(5, Cache<CachePoint>().GetPointCount());
@@ -99,6 +100,17 @@ public sealed class ExploreScreenTests : IDisposable
         _game.Click(Ops + "/btn_Add");
         Assert.True(_game.IsOpen<PointBuyViewLogic>());
         Assert.Empty(_game.Errors);
+        _game.Page<PointBuyViewLogic>().Close();
+
+        // Every spot known: the one-key button wears its own look again.
+        foreach (var spot in DataManager.Instance.GetDal<DalMap>().GetDataMapsByExploreId(1))
+        {
+            Cache<CacheMap>().AddMap(spot.Id);
+        }
+
+        _game.Page<MapViewLogic>().Close();
+        _game.Show<MapViewLogic>(1);
+        Assert.Equal("button_orange", _game.Get<Image>(Ops + "/node_OneKey/btn_OneKey").style);
     }
 
     [Fact]
