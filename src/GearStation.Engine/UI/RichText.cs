@@ -61,25 +61,47 @@ public static class RichText
         private int _italic;
 
         // A figure in colour set every frame (a fight's red loss) comes back to texts it had a
-        // moment ago; their runs are kept, so parsing one again makes no new strings.
+        // moment ago; their runs are kept, so parsing one again makes no new strings. They are kept
+        // by text alone, with the runs that take the widget's own colour marked, so a label fading
+        // out (its colour changing every frame) is answered from them too.
         private const int KeptParses = 512;
-        private readonly Dictionary<(string Text, Color Base), TextRun[]> _kept = new(KeptParses);
+        private readonly Dictionary<string, (TextRun Run, bool FromBase)[]> _kept = new(KeptParses);
+        private readonly List<bool> _fromBase = [];
+        private bool _mixed;
 
         public void Parse(string text, Color baseColor, List<TextRun> runs)
         {
-            if (_kept.TryGetValue((text, baseColor), out var kept))
+            if (_kept.TryGetValue(text, out var kept))
             {
-                runs.AddRange(kept);
+                foreach (var (run, fromBase) in kept)
+                {
+                    runs.Add(fromBase ? run with { color = baseColor } : run);
+                }
+
                 return;
             }
 
             ParseNew(text, baseColor, runs);
+
+            // A tag of exactly the widget's colour merged into its untagged neighbour: that run
+            // holds for this colour only, so the text is parsed anew next time.
+            if (_mixed)
+            {
+                return;
+            }
+
             if (_kept.Count >= KeptParses)
             {
                 _kept.Clear();
             }
 
-            _kept[(text, baseColor)] = runs.ToArray();
+            var entry = new (TextRun, bool)[runs.Count];
+            for (var r = 0; r < runs.Count; r++)
+            {
+                entry[r] = (runs[r], _fromBase[r]);
+            }
+
+            _kept[text] = entry;
         }
 
         private void ParseNew(string text, Color baseColor, List<TextRun> runs)
@@ -89,6 +111,8 @@ public static class RichText
             _pending.Clear();
             _bold = 0;
             _italic = 0;
+            _fromBase.Clear();
+            _mixed = false;
             _baseColor = baseColor;
             _runs = runs;
             try
@@ -125,15 +149,18 @@ public static class RichText
                 return;
             }
 
-            var run = new TextRun(_pending.ToString(), _colors.Count > 0 ? _colors.Peek() : _baseColor, _bold > 0, _italic > 0, _sizes.Count > 0 ? _sizes.Peek() : 0);
+            var fromBase = _colors.Count == 0;
+            var run = new TextRun(_pending.ToString(), fromBase ? _baseColor : _colors.Peek(), _bold > 0, _italic > 0, _sizes.Count > 0 ? _sizes.Peek() : 0);
             _pending.Clear();
             if (_runs.Count > 0 && SameStyle(_runs[^1], run))
             {
                 _runs[^1] = _runs[^1] with { text = _runs[^1].text + run.text };
+                _mixed |= _fromBase[^1] != fromBase;
             }
             else
             {
                 _runs.Add(run);
+                _fromBase.Add(fromBase);
             }
         }
 

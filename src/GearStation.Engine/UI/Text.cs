@@ -4,7 +4,9 @@ namespace GearStation.Engine.UI;
 public sealed class Text : Graphic
 {
     private string _text = "";
+    // Kept across changes of text: a count that changes every frame is parsed into the same list.
     private List<TextRun>? _runs;
+    private bool _runsStale = true;
     private Color _runsColor;
     private bool _richText = true;
 
@@ -17,7 +19,7 @@ public sealed class Text : Graphic
             if (value != _text)
             {
                 _text = value;
-                _runs = null;
+                _runsStale = true;
                 Fit();
             }
         }
@@ -41,7 +43,7 @@ public sealed class Text : Graphic
         set
         {
             _richText = value;
-            _runs = null;
+            _runsStale = true;
         }
     }
 
@@ -50,9 +52,10 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (_runs == null || _runsColor != color)
+            if (_runs == null || _runsStale || _runsColor != color)
             {
                 _runs ??= [];
+                _runsStale = false;
                 _runsColor = color;
                 if (richText)
                 {
@@ -105,6 +108,7 @@ public sealed class Text : Graphic
     {
         var copy = (Text)base.CloneFor(owner);
         copy._runs = null;
+        copy._runsStale = true;
         return copy;
     }
 }

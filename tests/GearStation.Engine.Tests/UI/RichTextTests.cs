@@ -61,6 +61,14 @@ public class RichTextTests
         Assert.Equal(red, again[0].color);
         Assert.Equal(Color.FromHex("#0000FF"), blue[0].color);
         Assert.Equal(Color.FromHex("#00FF00"), blue[1].color);
+
+        // A fading label asks with a new alpha every frame; a tag in exactly the asking colour
+        // merges with its untagged neighbour for that colour only.
+        var fading = RichText.Parse(text, red with { a = 0.3f });
+        Assert.Equal([red with { a = 0.3f }, Color.FromHex("#00FF00")], fading.Select(r => r.color));
+        const string same = "a<color=#FF0000>b</color>";
+        Assert.Equal([("ab", red)], RichText.Parse(same, red).Select(r => (r.text, r.color)));
+        Assert.Equal([("a", Color.FromHex("#0000FF")), ("b", red)], RichText.Parse(same, Color.FromHex("#0000FF")).Select(r => (r.text, r.color)));
     }
 
     [Fact]
