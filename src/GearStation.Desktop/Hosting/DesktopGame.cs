@@ -171,7 +171,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         base.Initialize();
         _buttonWatch = SdlButtonWatch.Start(_input.Button);
         _window.Open();
+        SettleSurface();
         StartupMarks.Mark("placed");
+    }
+
+    /// <summary>
+    /// The window is made at the framework's default size and given its own size afterwards, and
+    /// its GL surface learns the new size only at a swap; the first picture drawn before any swap
+    /// is cut to the default size's corner. One swap of the backdrop while the window is not yet
+    /// on screen lets the first picture the player sees fill the window.
+    /// </summary>
+    private void SettleSurface()
+    {
+        GraphicsDevice.Clear(Background);
+        GraphicsDevice.Present();
     }
 
     protected override void LoadContent()

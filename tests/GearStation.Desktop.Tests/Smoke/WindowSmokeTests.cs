@@ -27,6 +27,39 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(png.DistinctColours() > 20, "only " + png.DistinctColours() + " colours");
     }
 
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("1300", "720")]
+    public void The_first_picture_fills_the_window_at_its_own_size(string? width, string? height)
+    {
+        // Taken on the very first frame: the start-up card, drawn before anything has been swapped.
+        var shot = Path.Combine(_work.Root, "first-" + (width ?? "default") + ".png");
+        string[] args = width == null
+            ? ["--data-dir", _work.Data, "--screenshot", shot, "--after", "0"]
+            : ["--data-dir", _work.Data, "--screenshot", shot, "--after", "0", "--width", width, "--height", height!];
+        var run = GameProcess.Run(_display.Display, args, TimeSpan.FromSeconds(90));
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
+        var png = PngPixels.Load(shot);
+        Assert.Equal((int.Parse(width ?? "1136"), int.Parse(height ?? "640")), (png.Width, png.Height));
+
+        // The card and its backdrop have no pure black; a picture cut to the window's first,
+        // smaller surface leaves the rest of the window black.
+        var black = 0;
+        for (var y = 0; y < png.Height; y++)
+        {
+            for (var x = 0; x < png.Width; x++)
+            {
+                if (png.At(x, y) == (0, 0, 0))
+                {
+                    black++;
+                }
+            }
+        }
+
+        Assert.True(black == 0, $"{black} of {png.Width * png.Height} pixels are black: the first picture does not fill the window");
+    }
+
     [Fact]
     public void A_script_plays_the_real_game_through_its_window_dialogs_and_name_field_included_without_a_sound_device()
     {
