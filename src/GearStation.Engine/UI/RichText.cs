@@ -164,6 +164,20 @@ public static class RichText
             }
         }
 
+
+        /// <summary>Opens or closes a bold/italic span; a closing tag with nothing open is not a tag and stays text.</summary>
+        private bool Nest(bool opening, ref int depth)
+        {
+            if (!opening && depth == 0)
+            {
+                return false;
+            }
+
+            Flush();
+            depth += opening ? 1 : -1;
+            return true;
+        }
+
         private bool TryApplyTag(ReadOnlySpan<char> tag)
         {
             if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
@@ -193,28 +207,12 @@ public static class RichText
 
             if (tag.Equals("b", StringComparison.OrdinalIgnoreCase) || tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
             {
-                var opening = tag[0] != '/';
-                if (!opening && _bold == 0)
-                {
-                    return false;
-                }
-
-                Flush();
-                _bold += opening ? 1 : -1;
-                return true;
+                return Nest(tag[0] != '/', ref _bold);
             }
 
             if (tag.Equals("i", StringComparison.OrdinalIgnoreCase) || tag.Equals("/i", StringComparison.OrdinalIgnoreCase))
             {
-                var opening = tag[0] != '/';
-                if (!opening && _italic == 0)
-                {
-                    return false;
-                }
-
-                Flush();
-                _italic += opening ? 1 : -1;
-                return true;
+                return Nest(tag[0] != '/', ref _italic);
             }
 
             if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
