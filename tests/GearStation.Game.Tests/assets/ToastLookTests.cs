@@ -21,7 +21,12 @@ public sealed class ToastLookTests
             colours.Add(colour);
         }
 
-        colours.Add(ConstDefine.COLOR_RED);
+        // The warning red is also a quality's colour; a second row of it would only be skipped.
+        if (!ConstDefine.QualityColors.Contains(ConstDefine.COLOR_RED))
+        {
+            colours.Add(ConstDefine.COLOR_RED);
+        }
+
         return colours;
     }
 
