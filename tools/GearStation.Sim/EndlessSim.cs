@@ -90,42 +90,13 @@ public sealed class EndlessSim : IEndlessView
 
     public EndlessResult Run(double minutes, int seed = 1)
     {
-        var root = Path.Combine(Path.GetTempPath(), "gearstation-endless-sim-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        var quiet = ConsoleLogSink.Quiet;
-
-        // Every reset logs its history line; a thousand of them would bury the figures.
-        ConsoleLogSink.Quiet = true;
-        try
-        {
-            Platform.Reset();
-            Singletons.ResetAll();
-            Platform.Folders = new AppFolders(root, AppFolders.FindAssets());
-            _start = HeadlessBattle.DefaultStartMilliseconds;
-            _clock = new ManualClock(_start);
-            Platform.Clock = _clock;
-            Platform.Random = new SeededRandom(seed);
-            GameSettings.UseDefaults();
-            DBManager.Instance.OpenDB();
-
-            _manager = EndlessManager.Instance;
-            _manager.onMessage = _ => { };
-            _manager.Init(this);
-            return play(minutes);
-        }
-        finally
-        {
-            ConsoleLogSink.Quiet = quiet;
-            Singletons.ResetAll();
-            Platform.Reset();
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        _start = HeadlessBattle.DefaultStartMilliseconds;
+        using var save = new ThrowawaySave("gearstation-endless-sim", AppFolders.FindAssets(), _start, seed);
+        _clock = save.Clock;
+        _manager = EndlessManager.Instance;
+        _manager.onMessage = _ => { };
+        _manager.Init(this);
+        return play(minutes);
     }
 
     private EndlessResult play(double minutes)

@@ -129,35 +129,12 @@ public sealed class PlayBot
     /// <summary>Set up a new save on the clock and leave it open, for tests that drive the clock themselves.</summary>
     public IDisposable Open()
     {
-        var root = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), "gearstation-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        var quiet = ConsoleLogSink.Quiet;
-        ConsoleLogSink.Quiet = true;
-        Platform.Reset();
-        Singletons.ResetAll();
-        Platform.Folders = new AppFolders(root, _assets);
-        Platform.TimeZone = TimeZoneInfo.Utc;
         _start = HeadlessBattle.DefaultStartMilliseconds + (_policy.FirstVisitSeconds * 1000);
-        _clock = new ManualClock(_start);
-        Platform.Clock = _clock;
-        Platform.Random = new SeededRandom(_seed);
-        GameSettings.UseDefaults();
-        DBManager.Instance.OpenDB();
+        var save = new ThrowawaySave("gearstation-play", _assets, _start, _seed, inMemory: true, timeZone: TimeZoneInfo.Utc);
+        _clock = save.Clock;
         DBManager.Instance.FlushToDisk = false;
         _ = DataManager.Instance.GetDal<DalPower>();
-        return new Closer(() =>
-        {
-            ConsoleLogSink.Quiet = quiet;
-            Singletons.ResetAll();
-            Platform.Reset();
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        });
+        return save;
     }
 
     public ManualClock Clock => _clock;
@@ -691,9 +668,4 @@ public sealed class PlayBot
     }
 
     private static long saturatingAdd(long a, long b) => b > 0 && a > long.MaxValue - b ? long.MaxValue : a + b;
-
-    private sealed class Closer(Action close) : IDisposable
-    {
-        public void Dispose() => close();
-    }
 }
