@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -27,6 +28,23 @@ internal static class AccountSecret
 
     public static bool Matches(string secret, byte[] salt, byte[] hash) =>
         CryptographicOperations.FixedTimeEquals(Hash(salt, secret), hash);
+
+    /// <summary>An account row's salt and hash (its first two columns); nulls for an account from before secrets.</summary>
+    public static (byte[]? Salt, byte[]? Hash) ReadStored(DbDataReader row) =>
+        row.IsDBNull(0) || row.IsDBNull(1) ? (null, null) : ((byte[])row[0], (byte[])row[1]);
+
+    /// <summary>
+    /// Whether <paramref name="secret"/> is the account's. <see cref="AccountCheck.NoSecretYet"/> only for a
+    /// well-formed secret and an account from before secrets: whether it may take this one is the caller's rule.
+    /// </summary>
+    public static AccountCheck Check(string? secret, byte[]? salt, byte[]? hash)
+    {
+        if (!IsWellFormed(secret))
+            return AccountCheck.NotOwner;
+        if (salt == null || hash == null)
+            return AccountCheck.NoSecretYet;
+        return Matches(secret!, salt, hash) ? AccountCheck.Owner : AccountCheck.NotOwner;
+    }
 
     private static byte[] Hash(byte[] salt, string secret) => HMACSHA256.HashData(salt, Encoding.UTF8.GetBytes(secret));
 }

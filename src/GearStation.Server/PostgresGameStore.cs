@@ -319,23 +319,14 @@ internal sealed class PostgresGameStore : IGameStore, ISharedLimits
     {
         await using var read = new NpgsqlCommand("SELECT secret_salt, secret_hash FROM accounts WHERE username = @user", connection, tx);
         read.Parameters.AddWithValue("user", user);
-        byte[]? salt = null;
-        byte[]? hash = null;
+        byte[]? salt, hash;
         await using (var row = await read.ExecuteReaderAsync().ConfigureAwait(false))
         {
             if (!await row.ReadAsync().ConfigureAwait(false))
                 return AccountCheck.Unknown;
-            if (!row.IsDBNull(0) && !row.IsDBNull(1))
-            {
-                salt = (byte[])row[0];
-                hash = (byte[])row[1];
-            }
+            (salt, hash) = AccountSecret.ReadStored(row);
         }
-        if (!AccountSecret.IsWellFormed(secret))
-            return AccountCheck.NotOwner;
-        if (salt == null || hash == null)
-            return AccountCheck.NoSecretYet;
-        return AccountSecret.Matches(secret!, salt, hash) ? AccountCheck.Owner : AccountCheck.NotOwner;
+        return AccountSecret.Check(secret, salt, hash);
     }
 
     private BoardSlot Slot(int gameId)

@@ -384,23 +384,17 @@ internal sealed class SqliteGameStore : IGameStore
 
     private AccountCheck CheckOwner(int username, string? secret, bool mayTake)
     {
-        byte[]? salt = null;
-        byte[]? hash = null;
+        byte[]? salt, hash;
         _secretOf.Parameters[0].Value = username;
         using (var row = _secretOf.ExecuteReader())
         {
             if (!row.Read())
                 return AccountCheck.Unknown;
-            if (!row.IsDBNull(0) && !row.IsDBNull(1))
-            {
-                salt = (byte[])row[0];
-                hash = (byte[])row[1];
-            }
+            (salt, hash) = AccountSecret.ReadStored(row);
         }
-        if (!AccountSecret.IsWellFormed(secret))
-            return AccountCheck.NotOwner;
-        if (salt != null && hash != null)
-            return AccountSecret.Matches(secret!, salt, hash) ? AccountCheck.Owner : AccountCheck.NotOwner;
+        var check = AccountSecret.Check(secret, salt, hash);
+        if (check != AccountCheck.NoSecretYet)
+            return check;
         if (!mayTake)
             return AccountCheck.NotOwner;
         var (newSalt, newHash) = AccountSecret.Protect(secret!);
