@@ -65,28 +65,22 @@ internal sealed class SdlClipboard : IClipboard
 
     private static Api? Load()
     {
-        var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        foreach (var candidate in new[] { name, Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name) })
+        if (!SdlLibrary.TryGet(out var lib))
         {
-            if (!NativeLibrary.TryLoad(candidate, out var lib))
-            {
-                continue;
-            }
-
-            try
-            {
-                return new Api(
-                    Marshal.GetDelegateForFunctionPointer<SetClipboardText>(NativeLibrary.GetExport(lib, "SDL_SetClipboardText")),
-                    Marshal.GetDelegateForFunctionPointer<GetClipboardText>(NativeLibrary.GetExport(lib, "SDL_GetClipboardText")),
-                    Marshal.GetDelegateForFunctionPointer<Free>(NativeLibrary.GetExport(lib, "SDL_free")));
-            }
-            catch (EntryPointNotFoundException)
-            {
-                return null;
-            }
+            return null;
         }
 
-        return null;
+        try
+        {
+            return new Api(
+                Marshal.GetDelegateForFunctionPointer<SetClipboardText>(NativeLibrary.GetExport(lib, "SDL_SetClipboardText")),
+                Marshal.GetDelegateForFunctionPointer<GetClipboardText>(NativeLibrary.GetExport(lib, "SDL_GetClipboardText")),
+                Marshal.GetDelegateForFunctionPointer<Free>(NativeLibrary.GetExport(lib, "SDL_free")));
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
     }
 
     private sealed record Api(SetClipboardText Set, GetClipboardText Get, Free Free);

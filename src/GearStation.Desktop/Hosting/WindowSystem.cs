@@ -158,38 +158,29 @@ internal static class WindowSystem
 
     private static Api? Load()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"] : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib"] : ["libSDL2-2.0.so.0"];
-        foreach (var name in names)
+        if (!SdlLibrary.TryGet(out var lib))
         {
-            foreach (var candidate in new[] { name, Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name) })
-            {
-                if (!NativeLibrary.TryLoad(candidate, out var lib))
-                {
-                    continue;
-                }
-
-                try
-                {
-                    return new Api(
-                        Export<GetNumVideoDisplays>(lib, "SDL_GetNumVideoDisplays"),
-                        Export<GetDisplayUsableBounds>(lib, "SDL_GetDisplayUsableBounds"),
-                        Export<GetWindowFlags>(lib, "SDL_GetWindowFlags"),
-                        Export<MaximizeWindow>(lib, "SDL_MaximizeWindow"),
-                        Export<CreateSurfaceFrom>(lib, "SDL_CreateRGBSurfaceWithFormatFrom"),
-                        Export<SetWindowIcon>(lib, "SDL_SetWindowIcon"),
-                        Export<FreeSurface>(lib, "SDL_FreeSurface"),
-                        Export<GetWindowBordersSize>(lib, "SDL_GetWindowBordersSize"),
-                        Export<WindowCall>(lib, "SDL_RestoreWindow"),
-                        Export<WindowCall>(lib, "SDL_RaiseWindow"));
-                }
-                catch (EntryPointNotFoundException)
-                {
-                    return null;
-                }
-            }
+            return null;
         }
 
-        return null;
+        try
+        {
+            return new Api(
+                Export<GetNumVideoDisplays>(lib, "SDL_GetNumVideoDisplays"),
+                Export<GetDisplayUsableBounds>(lib, "SDL_GetDisplayUsableBounds"),
+                Export<GetWindowFlags>(lib, "SDL_GetWindowFlags"),
+                Export<MaximizeWindow>(lib, "SDL_MaximizeWindow"),
+                Export<CreateSurfaceFrom>(lib, "SDL_CreateRGBSurfaceWithFormatFrom"),
+                Export<SetWindowIcon>(lib, "SDL_SetWindowIcon"),
+                Export<FreeSurface>(lib, "SDL_FreeSurface"),
+                Export<GetWindowBordersSize>(lib, "SDL_GetWindowBordersSize"),
+                Export<WindowCall>(lib, "SDL_RestoreWindow"),
+                Export<WindowCall>(lib, "SDL_RaiseWindow"));
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
     }
 
     private static T Export<T>(IntPtr lib, string name) where T : Delegate =>

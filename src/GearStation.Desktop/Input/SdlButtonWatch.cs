@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using GearStation.Desktop.Hosting;
 using GearStation.Engine.Platform;
 
 namespace GearStation.Desktop.Input;
@@ -53,23 +54,9 @@ internal sealed class SdlButtonWatch : IDisposable
     /// </summary>
     public static SdlButtonWatch? Start(Action<bool, Vector2> onButton)
     {
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"] : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib"] : ["libSDL2-2.0.so.0"];
-        foreach (var name in names)
+        if (SdlLibrary.TryGet(out var lib) && NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var add) && NativeLibrary.TryGetExport(lib, "SDL_DelEventWatch", out var remove))
         {
-            foreach (var candidate in new[] { name, Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name) })
-            {
-                if (!NativeLibrary.TryLoad(candidate, out var lib))
-                {
-                    continue;
-                }
-
-                if (NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var add) && NativeLibrary.TryGetExport(lib, "SDL_DelEventWatch", out var remove))
-                {
-                    return new SdlButtonWatch(onButton, Marshal.GetDelegateForFunctionPointer<WatchCall>(add), Marshal.GetDelegateForFunctionPointer<WatchCall>(remove));
-                }
-
-                return null;
-            }
+            return new SdlButtonWatch(onButton, Marshal.GetDelegateForFunctionPointer<WatchCall>(add), Marshal.GetDelegateForFunctionPointer<WatchCall>(remove));
         }
 
         return null;
