@@ -36,6 +36,22 @@ public class DBCache
     [ThreadStatic]
     private static ByteBuffer? _jsonBuffer;
 
+    // The save's paths, made again only when the folder does: the clock persists every second.
+    private string? _pathsFolder;
+    private string? _pathsName;
+    private string _file = "";
+    private string _temp = "";
+
+    // The plain text this run last put in the save, while it is small enough to keep: a persist
+    // that would write the same bytes again leaves the file as it is. Null when unknown.
+    private byte[]? _written;
+    private int _writtenLength;
+    private string? _writtenFile;
+    private bool _writtenDurably;
+
+    /// <summary>Saves larger than this are written on every persist rather than kept for comparing.</summary>
+    internal const int KeptForComparing = 256 * 1024;
+
     public void Init(string name) => cacheName = name;
 
     public void LoadFromDB<T>()
@@ -145,21 +161,36 @@ public class DBCache
         try
         {
             folder = store.EnsurePath();
-            var file = folder + cacheName;
-            temp = file + TempSuffix;
+            if (!ReferenceEquals(folder, _pathsFolder) || !ReferenceEquals(cacheName, _pathsName))
+            {
+                _file = folder + cacheName;
+                _temp = _file + TempSuffix;
+                _pathsFolder = folder;
+                _pathsName = cacheName;
+            }
+
+            var file = _file;
+            temp = _temp;
 
             // The same bytes as Encode(toJson(toList())), without the intermediate strings: the game
             // clock persists several times a second and the material cache is large.
-            var length = EncodeUtil.Instance.EncryptToBase64(SerializeUtf8<T>(), out text);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            var plain = SerializeUtf8<T>();
+            if (StillWritten(file, plain, store.FlushToDisk))
             {
-                stream.Write(text, 0, length);
+                return;
+            }
+
+            _writtenFile = null;
+            var length = EncodeUtil.Instance.EncryptToBase64(plain, out text);
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, text.AsSpan(0, length), 0);
 
                 // The rename below must never reach the disk before the content does, or a power cut
                 // leaves an empty save where a good one was.
                 if (store.FlushToDisk)
                 {
-                    stream.Flush(flushToDisk: true);
+                    RandomAccess.FlushToDisk(handle);
                 }
             }
 
@@ -185,6 +216,8 @@ public class DBCache
                 FolderSync.Flush(folder);
                 store.DiskFlushes++;
             }
+
+            Remember(file, plain, store.FlushToDisk);
         }
         catch (Exception ex)
         {
@@ -198,6 +231,37 @@ public class DBCache
                 EncodeUtil.Instance.pool.Return(text);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the save already holds exactly <paramref name="plain"/>: this run wrote those bytes
+    /// there last, forced them to the disk if this persist would, and the file is still there.
+    /// Anything less writes again.
+    /// </summary>
+    private bool StillWritten(string file, ReadOnlySpan<byte> plain, bool durable) =>
+        _written != null
+        && ReferenceEquals(_writtenFile, file)
+        && (_writtenDurably || !durable)
+        && plain.SequenceEqual(_written.AsSpan(0, _writtenLength))
+        && File.Exists(file);
+
+    private void Remember(string file, ReadOnlySpan<byte> plain, bool durable)
+    {
+        if (plain.Length > KeptForComparing)
+        {
+            _written = null;
+            return;
+        }
+
+        if (_written == null || _written.Length < plain.Length)
+        {
+            _written = new byte[Math.Max(plain.Length, Math.Min(KeptForComparing, (_written?.Length ?? 256) * 2))];
+        }
+
+        plain.CopyTo(_written);
+        _writtenLength = plain.Length;
+        _writtenFile = file;
+        _writtenDurably = durable;
     }
 
     public List<DBObj<T>> toList<T>()

@@ -13,6 +13,8 @@ public class EncodeUtil : Singleton<EncodeUtil>
 {
     private readonly object _gate = new();
     private Aes? _aes;
+    private ICryptoTransform? _encryptor;
+    private Aes? _encryptorAes;
     private string? _aesKey;
 
     protected EncodeUtil()
@@ -48,9 +50,19 @@ public class EncodeUtil : Singleton<EncodeUtil>
             int cipherLength;
             lock (_gate)
             {
-                var aes = CurrentAes();
-                cipher = pool.Rent(aes.GetCiphertextLengthEcb(plain.Length, PaddingMode.PKCS7));
-                cipherLength = aes.EncryptEcb(plain, cipher, PaddingMode.PKCS7);
+                // What EncryptEcb with PKCS#7 gives, through one kept encryptor: the one-shot call
+                // builds a new native cipher for every save, and the clock saves every second.
+                var encryptor = CurrentEncryptor();
+                cipherLength = (plain.Length / BlockBytes + 1) * BlockBytes;
+                cipher = pool.Rent(cipherLength);
+                var blocks = cipher.AsSpan(0, cipherLength);
+                plain.CopyTo(blocks);
+                var padding = cipherLength - plain.Length;
+                blocks[plain.Length..].Fill((byte)padding);
+                if (encryptor.TransformBlock(cipher, 0, cipherLength, cipher, 0) != cipherLength)
+                {
+                    throw new CryptographicException("The save cipher wrote less than the whole text.");
+                }
             }
 
             text = pool.Rent(Base64.GetMaxEncodedToUtf8Length(cipherLength));
@@ -129,6 +141,24 @@ public class EncodeUtil : Singleton<EncodeUtil>
 
     // The key is read at every call, but building the cipher costs more than a whole small save, so
     // it is rebuilt only when the key text changes.
+    private const int BlockBytes = 16;
+
+    /// <summary>ECB without padding under the current key; blocks do not depend on one another, so it is reused.</summary>
+    private ICryptoTransform CurrentEncryptor()
+    {
+        var aes = CurrentAes();
+        if (_encryptor == null || !ReferenceEquals(_encryptorAes, aes))
+        {
+            _encryptor?.Dispose();
+            aes.Mode = CipherMode.ECB;
+            aes.Padding = PaddingMode.None;
+            _encryptor = aes.CreateEncryptor();
+            _encryptorAes = aes;
+        }
+
+        return _encryptor;
+    }
+
     private Aes CurrentAes()
     {
         var current = key;

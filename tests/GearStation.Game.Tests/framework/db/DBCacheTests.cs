@@ -110,6 +110,43 @@ public sealed class DBCacheTests
     }
 
     [Fact]
+    public void A_persist_with_nothing_new_leaves_the_save_alone_and_any_change_a_lost_file_or_a_failed_write_writes_again()
+    {
+        using var scope = new GameTestScope();
+        var file = scope.SaveFolder + "new_battle";
+        var cache = new TestCache<MSpeedRecord>("new_battle");
+        cache.Put("1", new MSpeedRecord { Speed = 1 });
+        cache.Persist();
+        var old = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, old);
+
+        cache.Put("1", new MSpeedRecord { Speed = 1 });
+        cache.Persist();
+        Assert.Equal(old, File.GetLastWriteTimeUtc(file));
+        Assert.False(File.Exists(file + DBCache.TempSuffix));
+
+        // One changed figure is a new save.
+        cache.Put("1", new MSpeedRecord { Speed = 2 });
+        cache.Persist();
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(file));
+        Assert.Equal(2, new TestCache<MSpeedRecord>("new_battle").Get("1").Speed);
+
+        // A save that went missing is put back by the next persist, changed or not.
+        File.Delete(file);
+        cache.Persist();
+        Assert.Equal(2, new TestCache<MSpeedRecord>("new_battle").Get("1").Speed);
+
+        // A write that failed is tried again with the same content once the way is clear.
+        Directory.CreateDirectory(file + DBCache.TempSuffix);
+        cache.Put("1", new MSpeedRecord { Speed = 3 });
+        cache.Persist();
+        Directory.Delete(file + DBCache.TempSuffix);
+        cache.Persist();
+        Assert.Equal(3, new TestCache<MSpeedRecord>("new_battle").Get("1").Speed);
+        Assert.Single(scope.LogLines.Errors);
+    }
+
+    [Fact]
     public void Guids_are_lower_case_hex_in_groups()
     {
         using var scope = new GameTestScope();

@@ -221,11 +221,14 @@ public sealed class SaveFaultTests
         cache.Persist();
         Assert.Equal(0, DBManager.Instance.DiskFlushes);
 
+        // The same bytes again, now forced to the disk: what was written without the flush is not
+        // taken as already there.
         DBManager.Instance.FlushToDisk = true;
         cache.Persist();
+        cache.Put("1", new MSpeedRecord { Speed = 3 });
         cache.Persist();
         Assert.Equal(2, DBManager.Instance.DiskFlushes);
-        Assert.Equal(2, new TestCache<MSpeedRecord>("new_battle").Get("1").Speed);
+        Assert.Equal(3, new TestCache<MSpeedRecord>("new_battle").Get("1").Speed);
     }
 
     [Fact]

@@ -33,6 +33,43 @@ public sealed class SaveFormatTests
         using var scope = new GameTestScope();
         Assert.True(base64 == ZemEngine.Encode(json), name);
         Assert.Equal(json, ZemEngine.Decode(base64));
+
+        // The persist's own path, through its kept encryptor, writes the same text; twice, since the
+        // second save reuses what the first set up.
+        Assert.Equal(base64, PersistText(Encoding.UTF8.GetBytes(json)));
+        Assert.Equal(base64, PersistText(Encoding.UTF8.GetBytes(json)));
+    }
+
+    [Fact]
+    public void The_persist_cipher_agrees_with_the_one_shot_cipher_at_every_padding_length_and_after_a_key_change()
+    {
+        using var scope = new GameTestScope();
+        var text = new string('齿', 40) + "0123456789abcdefghijklmnopqrstuvwxyz";
+        foreach (var key in (string[])[GameTestScope.TestCipherKey, "another-key-for-this-test-32char", GameTestScope.TestCipherKey])
+        {
+            ZemEngine.SetKey(key);
+            for (var length = 0; length <= 48; length++)
+            {
+                var plain = Encoding.UTF8.GetBytes(text)[..length];
+                using var aes = Aes.Create();
+                aes.Key = Encoding.ASCII.GetBytes(key);
+                var expected = Convert.ToBase64String(aes.EncryptEcb(plain, PaddingMode.PKCS7));
+                Assert.True(expected == PersistText(plain), key + " at " + length + " bytes");
+            }
+        }
+    }
+
+    private static string PersistText(byte[] plain)
+    {
+        var length = EncodeUtil.Instance.EncryptToBase64(plain, out var text);
+        try
+        {
+            return Encoding.ASCII.GetString(text, 0, length);
+        }
+        finally
+        {
+            EncodeUtil.Instance.pool.Return(text);
+        }
     }
 
     [Fact]
