@@ -82,17 +82,28 @@ public class NotifacitionCenter : Singleton<NotifacitionCenter>
         }
 
         // A listener may add or remove listeners while we dispatch; the chain as it stood is called.
-        foreach (var listener in chain.ToArray())
+        // The copy is lent by a pool: the coin count is announced every second.
+        var count = chain.Count;
+        var listeners = System.Buffers.ArrayPool<EventListenerDelegate>.Shared.Rent(count);
+        try
         {
-            try
+            chain.CopyTo(listeners);
+            for (var i = 0; i < count; i++)
             {
-                listener(evt);
+                try
+                {
+                    listeners[i](evt);
+                }
+                catch (Exception ex)
+                {
+                    throw new InvalidOperationException(
+                        "Error dispatching event" + evt.Type + ": " + ex.Message + " " + ex.StackTrace, ex);
+                }
             }
-            catch (Exception ex)
-            {
-                throw new InvalidOperationException(
-                    "Error dispatching event" + evt.Type + ": " + ex.Message + " " + ex.StackTrace, ex);
-            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<EventListenerDelegate>.Shared.Return(listeners, clearArray: true);
         }
     }
 }

@@ -10,13 +10,20 @@ public class NotifyEvent
     public NotifyEvent(EventDefine type, Dictionary<string, string>? args, object? sender)
     {
         Type = type;
-        Params = args ?? [];
+        _params = args;
         Sender = sender;
     }
 
     public EventDefine Type { get; set; }
 
-    public Dictionary<string, string> Params { get; set; }
+    // Most events carry no arguments (the coin count's every second): the map is made when first asked for.
+    private Dictionary<string, string>? _params;
+
+    public Dictionary<string, string> Params
+    {
+        get => _params ??= [];
+        set => _params = value;
+    }
 
     public object? Sender { get; set; }
 

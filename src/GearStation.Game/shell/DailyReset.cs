@@ -13,11 +13,12 @@ public static class DailyReset
     {
         var caches = CacheManager.Instance;
         var player = caches.GetCache<CachePlayer>();
-        var today = CachePlayer.TodayDate();
-        if (today == player.GetDate())
+        if (CachePlayer.IsToday(player.GetDate()))
         {
             return false;
         }
+
+        var today = CachePlayer.TodayDate();
 
         var shop = caches.GetCache<CacheShop>();
         foreach (var id in AdShopManager.Items)

@@ -33,24 +33,33 @@ public static class IdleEconomy
     public static bool CoinBoosted() => Caches.GetCache<CacheShop>().GetShopData(CoinBoostItem).Time > 0;
 
     /// <summary>Coins per second of every won station, doubled while the coin boost runs.</summary>
-    public static long CoinRate() =>
-        CoinRate(Caches.GetCache<CachePower>().GetAllPowers(), DataManager.Instance.GetDal<DalPower>(), CoinBoosted());
+    public static long CoinRate()
+    {
+        // Walked in place rather than through GetAllPowers: the clock asks every second.
+        var powers = Caches.GetCache<CachePower>();
+        var dalPower = DataManager.Instance.GetDal<DalPower>();
+        long sum = 0;
+        for (var i = 0; i < powers.Count; i++)
+        {
+            sum = AddIncome(sum, powers.PowerAt(i), dalPower);
+        }
+
+        return CoinBoosted() ? SaturatingAdd(sum, sum) : sum;
+    }
 
     public static long CoinRate(IEnumerable<MPower> powers, DalPower dalPower, bool doubled)
     {
         long sum = 0;
         foreach (var power in powers)
         {
-            if (power.State != CachePower.Won)
-            {
-                continue;
-            }
-
-            sum = SaturatingAdd(sum, StationIncome(dalPower.GetDataById(power.Id)));
+            sum = AddIncome(sum, power, dalPower);
         }
 
         return doubled ? SaturatingAdd(sum, sum) : sum;
     }
+
+    private static long AddIncome(long sum, MPower power, DalPower dalPower) =>
+        power.State == CachePower.Won ? SaturatingAdd(sum, StationIncome(dalPower.GetDataById(power.Id))) : sum;
 
     /// <summary>The coins a won station pays per second: the number after the first "_" of its Occupy text.</summary>
     public static long StationIncome(DataPower? row)
@@ -83,7 +92,8 @@ public static class IdleEconomy
 
         var shop = Caches.GetCache<CacheShop>();
         var reduce = (int)Math.Min(seconds, int.MaxValue);
-        foreach (var id in (int[])[FactoryBoostItem, CoinBoostItem])
+        ReadOnlySpan<int> boosts = [FactoryBoostItem, CoinBoostItem];
+        foreach (var id in boosts)
         {
             var before = shop.GetShopData(id).Time;
             shop.ReduceTime(id, reduce);

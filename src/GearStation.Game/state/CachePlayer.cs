@@ -23,6 +23,15 @@ public class CachePlayer : RecordCache<MPlayer>
         return string.Create(CultureInfo.InvariantCulture, $"{now.Year}-{now.Month}-{now.Day}");
     }
 
+    /// <summary>Whether <paramref name="date"/> is <see cref="TodayDate"/>, without making today's text: the clock asks every second.</summary>
+    public static bool IsToday(string? date)
+    {
+        var now = GameUtil.LocalNow();
+        Span<char> today = stackalloc char[32];
+        return today.TryWrite(CultureInfo.InvariantCulture, $"{now.Year}-{now.Month}-{now.Day}", out var length)
+            && date.AsSpan().SequenceEqual(today[..length]);
+    }
+
     public void SetUsername(string username) => Get(PlayerKey).Username = username;
 
     public string? GetUsername() => Get(PlayerKey).Username;

@@ -24,6 +24,9 @@ public class CachePower : RecordCache<MPower>
 
     public List<MPower> GetAllPowers() => Records();
 
+    /// <summary>The station at <paramref name="index"/> in the order of <see cref="GetAllPowers"/>, for walks that run every second.</summary>
+    public MPower PowerAt(int index) => RecordAt(index);
+
     public void SetPowerKinds(int id) => Get(id).State = Won;
 
     /// <summary>Opens a level; levels past the twelfth come into being as they open.</summary>

@@ -44,6 +44,9 @@ public abstract class RecordCache<T> : DBCache where T : DBObj<T>, new()
 
     protected T Put(int id, T record) => Put(id.ToString(System.Globalization.CultureInfo.InvariantCulture), record);
 
+    /// <summary>The record at <paramref name="index"/> in the order they were added (0 to <see cref="Count"/> - 1), without a list.</summary>
+    protected T RecordAt(int index) => ((DBObj<T>)dbObjs.GetAt(index).Value).Data!;
+
     /// <summary>The records in the order they were added; a new list every call.</summary>
     protected List<T> Records() => toList<T>().Select(o => o.Data!).ToList();
 

@@ -25,7 +25,34 @@ public static partial class ZemEngine
     /// Doubles keep 15 and floats 7 significant digits, so a value read back is the written value
     /// rounded to that many digits; the endless mode's figures are computed through this rounding.
     /// </summary>
-    public static string EToString<T>(T value) => "enc" + value switch
+    public static string EToString<T>(T value)
+    {
+        // Whole numbers are most of what is packed, every second (timers, stock, the clock): one
+        // string each, and the small ones, which repeat, made once.
+        if (typeof(T) == typeof(int))
+        {
+            return PackWhole((int)(object)value!);
+        }
+
+        if (typeof(T) == typeof(long))
+        {
+            return PackWhole((long)(object)value!);
+        }
+
+        return PackOther(value);
+    }
+
+    private const int SmallPackedCount = 4096;
+
+    [GearStation.Engine.ProcessWide("the same text for a figure in every run; two threads store equal strings")]
+    private static readonly string?[] SmallPacked = new string?[SmallPackedCount];
+
+    private static string PackWhole(long value) =>
+        value is >= 0 and < SmallPackedCount
+            ? SmallPacked[value] ??= string.Create(CultureInfo.InvariantCulture, $"enc{value}")
+            : string.Create(CultureInfo.InvariantCulture, $"enc{value}");
+
+    private static string PackOther<T>(T value) => "enc" + value switch
     {
         null => "",
         string s => s,

@@ -20,7 +20,13 @@ public sealed class ZemEngineTests
     public static TheoryData<object?, string> Packings => new()
     {
         { 42, "enc42" },
+        { 0, "enc0" },
+        { 4095, "enc4095" },
+        { 4096, "enc4096" },
         { -7, "enc-7" },
+        { int.MinValue, "enc-2147483648" },
+        { 59L, "enc59" },
+        { long.MinValue, "enc-9223372036854775808" },
         { 9007199254740993L, "enc9007199254740993" },
         { 0.1 + 0.2, "enc0.3" },
         { 123456789.123456789, "enc123456789.123457" },
