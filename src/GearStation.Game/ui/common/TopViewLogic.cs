@@ -72,10 +72,21 @@ public class TopViewLogic : ZemUIPage
     // Where each live toast's rise ends, so a later one never climbs into an earlier one.
     private readonly Dictionary<SceneObject, float> toastEnds = new();
 
-    // The one rise on screen, what it shows and when it began.
+    // The one rise, what it shows and when it began. It arrives every second for a player with
+    // stations, so it is kept: hidden once it has risen, taken up again by the next arrival, and
+    // moved and faded by one per-frame step as a rise and a fade tween would.
     private SceneObject? coinRise;
+    private Text? coinRiseText;
+    private float coinRiseStartY;
+    private float coinRiseAlpha;
+    private float coinRiseAge;
+    private bool coinRiseRunning;
+    private TimerHandle? coinRiseTimer;
     private long coinRiseCoins;
     private double coinRiseStarted;
+
+    // A station's income repeats second after second: each "+N" is made once.
+    private readonly TextCache<long> coinRiseTexts = new();
 
     public TopViewLogic()
         : base(UIType.PopUp, UIMode.DoNothing, UICollider.None)
@@ -136,32 +147,67 @@ public class TopViewLogic : ZemUIPage
     /// </summary>
     public void showCoinRise(long coins)
     {
-        if (!SceneObject.IsAlive(node_GoldRise) || !node_GoldRise!.activeInHierarchy || delegateSyncLoadUI?.Invoke(CoinRisePath) is not { } template)
+        if (!SceneObject.IsAlive(node_GoldRise) || !node_GoldRise!.activeInHierarchy)
         {
             return;
         }
 
         if (SceneObject.IsAlive(coinRise))
         {
-            if (Time.time - coinRiseStarted < CoinRiseMerge)
+            if (coinRiseRunning && Time.time - coinRiseStarted < CoinRiseMerge)
             {
                 coins += coinRiseCoins;
             }
 
-            Tweens.Kill(coinRise!.transform);
-            Tweens.Kill(coinRise.GetComponent<Text>()!);
-            coinRise.Destroy();
+            coinRise!.transform.localPosition = coinRise.transform.localPosition with { Y = coinRiseStartY };
+            coinRiseText!.alpha = coinRiseAlpha;
+            coinRise.SetActive(true);
+        }
+        else
+        {
+            if (delegateSyncLoadUI?.Invoke(CoinRisePath) is not { } template)
+            {
+                return;
+            }
+
+            coinRise = template.Instantiate(node_GoldRise);
+            coinRiseText = coinRise.GetComponent<Text>()!;
+            coinRiseStartY = coinRise.transform.localPosition.Y;
+            coinRiseAlpha = coinRiseText.alpha;
+            TimerScheduler.Cancel(coinRiseTimer);
+            coinRiseTimer = EveryFrame(1, _ => stepCoinRise());
         }
 
-        var rise = template.Instantiate(node_GoldRise);
-        var text = rise.GetComponent<Text>()!;
-        text.text = "+" + GameUtil.NumToString(coins);
-        Animate(Tweens.MoveLocalY(rise.transform, rise.transform.localPosition.Y + CoinRise, CoinRiseTime));
-        Animate(Tweens.Fade(text, 0, CoinRiseTime * (1 - CoinRiseHold)).SetDelay(CoinRiseTime * CoinRiseHold));
-        TimerScheduler.Register(CoinRiseTime, rise.Destroy, owner: rise);
-        coinRise = rise;
+        coinRiseText!.text = coinRiseTexts.Get(coins, static c => "+" + GameUtil.NumToString(c));
+        coinRiseAge = 0;
+        coinRiseRunning = true;
         coinRiseCoins = coins;
         coinRiseStarted = Time.time;
+    }
+
+    /// <summary>Up by <see cref="CoinRise"/> over <see cref="CoinRiseTime"/>, fading out after its hold, then hidden.</summary>
+    private void stepCoinRise()
+    {
+        if (!coinRiseRunning || !SceneObject.IsAlive(coinRise))
+        {
+            return;
+        }
+
+        coinRiseAge += Time.deltaTime;
+        var rise = Easing.Evaluate(Tweens.defaultEase, Math.Clamp(coinRiseAge / CoinRiseTime, 0, 1));
+        coinRise!.transform.localPosition = coinRise.transform.localPosition with { Y = coinRiseStartY + CoinRise * rise };
+        var hold = CoinRiseTime * CoinRiseHold;
+        if (coinRiseAge > hold)
+        {
+            var fade = Easing.Evaluate(Tweens.defaultEase, Math.Clamp((coinRiseAge - hold) / (CoinRiseTime - hold), 0, 1));
+            coinRiseText!.alpha = coinRiseAlpha * (1 - fade);
+        }
+
+        if (coinRiseAge + 1e-6 >= CoinRiseTime)
+        {
+            coinRiseRunning = false;
+            coinRise.SetActive(false);
+        }
     }
 
     public void ShowTop(bool isShow) => node_Resource?.SetActive(isShow);

@@ -54,7 +54,7 @@ public sealed class TopViewLogicTests : IDisposable
     {
         const string rises = Bar + "/node_Gold/node_GoldRise";
         var resources = CacheManager.Instance.GetCache<CacheResource>();
-        List<SceneObject> Rising() => _game.Find(rises).children.Where(c => !c.destroyed).ToList();
+        List<SceneObject> Rising() => _game.Find(rises).children.Where(c => !c.destroyed && c.activeSelf).ToList();
 
         // 10万 and 5 more still reads 10万: only the rise shows that the income came.
         resources.AddResourceCount(CacheResource.Coin, 5);
@@ -68,6 +68,7 @@ public sealed class TopViewLogicTests : IDisposable
         var pill = _game.Find(Bar + "/node_Gold").transform.worldRect;
         var bar = _game.Find(Bar).transform.worldRect;
         var start = rise.transform.worldRect.yMin;
+        var startAlpha = rise.GetComponent<Text>()!.color.a;
         var highest = start;
         for (var t = 0f; t < TopViewLogic.CoinRiseTime; t += 0.1f)
         {
@@ -84,6 +85,17 @@ public sealed class TopViewLogicTests : IDisposable
         _game.Advance(0.1);
         Assert.Empty(Rising());
 
+        // The next arrival takes the same "+N" up again, from the start and unfaded.
+        resources.AddResourceCount(CacheResource.Coin, 7);
+        NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
+        var again = Assert.Single(Rising());
+        Assert.Same(rise, again);
+        Assert.Equal("+7", again.GetComponent<Text>()!.text);
+        Assert.Equal(start, again.transform.worldRect.yMin, 3);
+        Assert.True(again.GetComponent<Text>()!.color.a > 0.9f * startAlpha);
+        _game.Advance(TopViewLogic.CoinRiseTime + 0.1);
+        Assert.Empty(Rising());
+
         resources.AddResourceCount(CacheResource.Coin, -50);
         NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
         Assert.Empty(Rising());
@@ -94,7 +106,7 @@ public sealed class TopViewLogicTests : IDisposable
     {
         const string rises = Bar + "/node_Gold/node_GoldRise";
         var resources = CacheManager.Instance.GetCache<CacheResource>();
-        List<SceneObject> Rising() => _game.Find(rises).children.Where(c => !c.destroyed).ToList();
+        List<SceneObject> Rising() => _game.Find(rises).children.Where(c => !c.destroyed && c.activeSelf).ToList();
         void Arrive(long coins)
         {
             resources.AddResourceCount(CacheResource.Coin, coins);
