@@ -83,6 +83,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _failureDrawn;
     private bool _failureKeyDown;
     private Task<StbImageSharp.ImageResult?>? _icon;
+    private bool _rendererMade;
+
+    // The start-up card as the last start left it (see KeptStartCard): the whole first picture
+    // when it fits, so that picture needs neither the font nor the renderer.
+    private Task<(string Key, KeptStartCard.Card? Card)>? _cardRead;
+    private Texture2D? _keptCard;
+    private string? _cardKey;
+    private bool _keepCard;
+    private Task? _cardWrite;
 
     /// <param name="start">Builds the game's first screen once the window and its graphics exist; returns the canvas to draw.</param>
     /// <param name="ready">
@@ -167,12 +176,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void Initialize()
     {
         StartupMarks.Mark("window");
+        ReadKeptCard();
         _readyProblem = _ready?.Invoke();
         base.Initialize();
         _buttonWatch = SdlButtonWatch.Start(_input.Button);
         _window.Open();
         SettleSurface();
         StartupMarks.Mark("placed");
+        LoadKeptCard();
     }
 
     /// <summary>
@@ -189,6 +200,26 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void LoadContent()
     {
+        _blit = new SpriteBatch(GraphicsDevice);
+
+        // The window manager's icon is no part of the first picture: it is decoded beside it and
+        // given to the window once that picture is up.
+        var iconPath = Path.Combine(_folders.ResourcesPath, "UI", "app_icon.png");
+        _icon = Task.Run(() => WindowSystem.ReadIcon(iconPath));
+    }
+
+    /// <summary>
+    /// The renderer and its fonts, made for the first picture drawn (after the kept card, if
+    /// there is one: setting them up is most of what a first picture costs).
+    /// </summary>
+    private void MakeRenderer()
+    {
+        if (_rendererMade)
+        {
+            return;
+        }
+
+        _rendererMade = true;
         _atlas = new SharedAtlas(GraphicsDevice);
         _batch = new QuadBatch(GraphicsDevice, _atlas);
         _masks = new ShapeMasks(GraphicsDevice, _atlas);
@@ -198,14 +229,89 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         StartupMarks.Mark("fonts");
         _text = new TextPainter(_fonts, _batch);
         _sprites = new SpriteCache(GraphicsDevice, _folders.ResourcesPath);
-        _blit = new SpriteBatch(GraphicsDevice);
         _renderer = new SceneRenderer(_painter, _text, _sprites, () => UiStyleSheet.Current);
         _presenter = SubBufferPresenter.TryCreate();
+    }
 
-        // The window manager's icon is no part of the first picture: it is decoded beside it and
-        // given to the window once that picture is up.
-        var iconPath = Path.Combine(_folders.ResourcesPath, "UI", "app_icon.png");
-        _icon = Task.Run(() => WindowSystem.ReadIcon(iconPath));
+    /// <summary>
+    /// Reads the card the last start kept, beside the window's set-up. Only the start that holds
+    /// the data folder reads or writes it; one turned away leaves the folder alone.
+    /// </summary>
+    private void ReadKeptCard()
+    {
+        if (_folderLock == null)
+        {
+            return;
+        }
+
+        var (assets, path) = (_folders.AssetsPath, KeptStartCard.PathIn(_folders.PersistentDataPath));
+        _cardRead = Task.Run(() =>
+        {
+            var key = KeptStartCard.BuildKey(assets);
+            return (key, KeptStartCard.Load(path, key));
+        });
+    }
+
+    /// <summary>Uploads the kept card if it was drawn at the size the window has now; otherwise this start draws the card and keeps it.</summary>
+    private void LoadKeptCard()
+    {
+        if (_cardRead == null)
+        {
+            return;
+        }
+
+        var (key, card) = _cardRead.GetAwaiter().GetResult();
+        _cardRead = null;
+        _cardKey = key;
+        var area = GameArea();
+        if (card == null || card.Width != area.Width || card.Height != area.Height)
+        {
+            _keepCard = true;
+            return;
+        }
+
+        _keptCard = new Texture2D(GraphicsDevice, card.Width, card.Height, false, SurfaceFormat.Color);
+        _keptCard.SetData(card.Rgba);
+        StartupMarks.Mark("kept card");
+    }
+
+    /// <summary>After the first picture: the kept card has done its work, or the card just drawn is kept for the next start.</summary>
+    private void SettleKeptCard()
+    {
+        if (_keptCard != null)
+        {
+            DropKeptCard();
+            return;
+        }
+
+        if (!_keepCard || _picture == null || _cardKey == null)
+        {
+            return;
+        }
+
+        // The first picture was the card (nothing else is drawn before the game boots), and the
+        // picture target still holds it.
+        _keepCard = false;
+        var (width, height, key) = (_picture.Width, _picture.Height, _cardKey);
+        var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        _picture.GetData(pixels);
+        var path = KeptStartCard.PathIn(_folders.PersistentDataPath);
+        _cardWrite = Task.Run(() => KeptStartCard.Save(path, width, height, key, pixels));
+    }
+
+    private void DropKeptCard()
+    {
+        if (_keptCard == null)
+        {
+            return;
+        }
+
+        _keptCard.Dispose();
+        _keptCard = null;
+        _mustDraw = true;
+
+        // The framework frees a texture at a later swap, which the partial present then owes it.
+        _swapsOwed = 2;
     }
 
     /// <summary>
@@ -226,6 +332,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         }
 
         _booted = true;
+        SettleKeptCard();
         if (_readyProblem != null)
         {
             // Shown once the window has settled on its size, as any failure of the start.
@@ -309,17 +416,31 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     {
         _buttonWatch?.Dispose();
         _buttonWatch = null;
-        _sprites.Dispose();
         _blit.Dispose();
         _picture?.Dispose();
-        _masks.Dispose();
-        _batch.Dispose();
-        _fonts.Dispose();
-        _atlas.Dispose();
+        _keptCard?.Dispose();
+        if (_rendererMade)
+        {
+            _sprites.Dispose();
+            _masks.Dispose();
+            _batch.Dispose();
+            _fonts.Dispose();
+            _atlas.Dispose();
+        }
+
+        // A start that quits at once still leaves the next one its card, whole or not at all.
+        _cardWrite?.Wait(TimeSpan.FromSeconds(2));
     }
 
     protected override void Update(GameTime gameTime)
     {
+        if (!_firstFrameShown)
+        {
+            FirstUpdate();
+            base.Update(gameTime);
+            return;
+        }
+
         var wait = _pacer.TimeUntilNextFrame(_clock.Elapsed);
         if (wait > TimeSpan.Zero)
         {
@@ -377,6 +498,24 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     }
 
     /// <summary>
+    /// Until the first picture is up nothing runs but what it needs: the game boots after it, and
+    /// the frame pace, the clock, the window's place and the script start with it. (The framework
+    /// runs one update ahead of its loop; paced, the next would sleep out a frame before anything
+    /// is shown.)
+    /// </summary>
+    private void FirstUpdate()
+    {
+        if (_timedShot != null && _options.ScreenshotAfterSeconds <= 0)
+        {
+            RequestScreenshot(_timedShot);
+            _timedShot = null;
+            _quitAfterShot = _script == null;
+        }
+
+        RecordFrame();
+    }
+
+    /// <summary>
     /// Another start on this data folder was refused and asks for this window instead: it comes
     /// forward (out of the taskbar if minimised). Looked for a few times a second, which is as
     /// soon as a player who started the game again expects to see it.
@@ -410,8 +549,22 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         if (!_firstFrameShown)
         {
             StartupMarks.Mark("record");
+            if (_keptCard != null)
+            {
+                if (_keptCard.Width == width && _keptCard.Height == height)
+                {
+                    // The kept card is the whole first picture; nothing to record.
+                    _frame++;
+                    return;
+                }
+
+                // The window changed size before its first picture: the card is drawn and kept anew.
+                DropKeptCard();
+                _keepCard = true;
+            }
         }
 
+        MakeRenderer();
         var recordStart = BenchProbe.Begin();
         _batch.Begin(width, height);
         var canvas = Canvas.main;
@@ -484,6 +637,46 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void Draw(GameTime gameTime)
     {
         var area = GameArea();
+        if (_keptCard != null && !_firstFrameShown)
+        {
+            DrawKeptCard(area);
+        }
+        else
+        {
+            DrawPicture(area);
+        }
+
+        _mustDraw = false;
+        _lastDrawnFrame = _frame;
+        _firstFrameShown = true;
+        _failureDrawn = _failure != null;
+        _lastDrawn = _clock.Elapsed;
+        WriteScreenshot();
+        if (_bench != null)
+        {
+            _bench.DrawCalls = _rendererMade ? _batch.DrawCalls : 1;
+            _bench.KeptShapes = _rendererMade ? _batch.KeptShapes : 0;
+            _bench.Drawn();
+        }
+
+        base.Draw(gameTime);
+    }
+
+    /// <summary>The first picture from the kept card, copied to the window as the picture target is.</summary>
+    private void DrawKeptCard(ScreenRect area)
+    {
+        if (area.X > 0 || area.Y > 0)
+        {
+            GraphicsDevice.Clear(Backdrop());
+        }
+
+        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _blit.Draw(_keptCard, new Vector2(area.X, area.Y), XnaColor.White);
+        _blit.End();
+    }
+
+    private void DrawPicture(ScreenRect area)
+    {
         var (width, height) = (area.Width, area.Height);
         var whole = new Rectangle(0, 0, width, height);
         // The window system learns a new size from a swap; copying parts before that can fall outside.
@@ -577,21 +770,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             _blit.End();
             _bench?.End(BenchProbe.Part.Copy, copyStart);
         }
-
-        _mustDraw = false;
-        _lastDrawnFrame = _frame;
-        _firstFrameShown = true;
-        _failureDrawn = _failure != null;
-        _lastDrawn = _clock.Elapsed;
-        WriteScreenshot();
-        if (_bench != null)
-        {
-            _bench.DrawCalls = _batch.DrawCalls;
-            _bench.KeptShapes = _batch.KeptShapes;
-            _bench.Drawn();
-        }
-
-        base.Draw(gameTime);
     }
 
     protected override void EndDraw()

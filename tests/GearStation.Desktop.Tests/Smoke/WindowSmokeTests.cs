@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using GearStation.Desktop.Hosting;
+
 namespace GearStation.Desktop.Tests.Smoke;
 
 /// <summary>The real game in a real window: few runs, each checking a lot, since every start costs a second or two.</summary>
@@ -58,6 +61,66 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         Assert.True(black == 0, $"{black} of {png.Width * png.Height} pixels are black: the first picture does not fill the window");
+    }
+
+    [Fact]
+    public void A_start_shows_the_card_the_last_start_kept_and_a_window_of_another_size_draws_its_own()
+    {
+        // The first start draws the card; one that lives past its first picture keeps it.
+        var drawn = Path.Combine(_work.Root, "drawn.png");
+        Run("--screenshot", drawn, "--after", "0");
+        var card = Path.Combine(_work.Data, "cache", KeptStartCard.FileName);
+        Assert.False(File.Exists(card), "a start that quits on its first picture kept the card");
+        Run("--screenshot", Path.Combine(_work.Root, "later.png"), "--after", "0.3");
+        Assert.True(File.Exists(card), "no card kept in " + card);
+
+        // The kept pixels are what the next start shows: its top row painted red comes out red,
+        // and the rest is the card as drawn.
+        var file = File.ReadAllBytes(card);
+        var pixelsAt = file.Length - 1136 * 640 * 4;
+        for (var x = 0; x < 1136; x++)
+        {
+            ((ReadOnlySpan<byte>)[255, 0, 0, 255]).CopyTo(file.AsSpan(pixelsAt + x * 4));
+        }
+
+        File.WriteAllBytes(card, file);
+        var kept = Path.Combine(_work.Root, "kept.png");
+        Run("--screenshot", kept, "--after", "0");
+        var (a, b) = (PngPixels.Load(drawn), PngPixels.Load(kept));
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var differ = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                if (y == 0)
+                {
+                    Assert.Equal(((byte)255, (byte)0, (byte)0), b.At(x, y));
+                }
+                else if (a.At(x, y) != b.At(x, y))
+                {
+                    differ++;
+                }
+            }
+        }
+
+        Assert.True(differ == 0, differ + " pixels of the kept card differ from the card as drawn");
+
+        // Another size: the old card is not stretched or cut to it; the card is drawn whole at the
+        // new size, and kept in place of the old one.
+        var other = Path.Combine(_work.Root, "other.png");
+        Run("--screenshot", other, "--after", "0", "--width", "1300", "--height", "720");
+        var png = PngPixels.Load(other);
+        Assert.Equal((1300, 720), (png.Width, png.Height));
+        Assert.Equal(((byte)14, (byte)20, (byte)32), png.At(1299, 719));
+        Run("--screenshot", other, "--after", "0.3", "--width", "1300", "--height", "720");
+        Assert.Equal(1300, BinaryPrimitives.ReadInt32LittleEndian(File.ReadAllBytes(card).AsSpan(4)));
+    }
+
+    private void Run(params string[] args)
+    {
+        var run = GameProcess.Run(_display.Display, ["--data-dir", _work.Data, .. args], TimeSpan.FromSeconds(90));
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.Output + run.Errors);
     }
 
     [Fact]
