@@ -41,12 +41,19 @@ public static partial class GameUtil
 
     /// <summary>
     /// The endless mode's doubles: plain below 10000, else three significant digits and a power of ten
-    /// (1.23E4), cut rather than rounded.
+    /// (1.23E4), cut rather than rounded; an infinite figure is ∞.
     /// </summary>
     public static string NumToString(double num)
     {
         var n = Math.Round(num, MidpointRounding.ToEven);
-        if (!double.IsFinite(n))
+        if (double.IsInfinity(n))
+        {
+            // A late skill's next level costs more than a float holds; the invariant text would put
+            // the English "Infinity" on a Chinese card.
+            return n > 0 ? "∞" : "-∞";
+        }
+
+        if (double.IsNaN(n))
         {
             return n.ToString(CultureInfo.InvariantCulture);
         }

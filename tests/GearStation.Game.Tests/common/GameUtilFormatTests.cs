@@ -36,6 +36,8 @@ public sealed class GameUtilFormatTests
     [InlineData(3e20, "3.00E20")]
     [InlineData(1.999e300, "1.99E300")]
     [InlineData(-5e20, "-5E+20")]
+    [InlineData(double.PositiveInfinity, "∞")]
+    [InlineData(double.NegativeInfinity, "-∞")]
     public void NumToString_of_endless_doubles(double num, string expected) => Assert.Equal(expected, GameUtil.NumToString(num));
 
     [Theory]

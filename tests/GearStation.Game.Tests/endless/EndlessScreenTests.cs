@@ -143,6 +143,30 @@ public sealed class EndlessScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_skill_past_the_last_level_a_float_can_price_reads_infinite_and_stays_where_it_is()
+    {
+        // Skills 1 to 3 cost ten times more per level: from about level 37 the price is infinite,
+        // which a late run with a full energy store reaches.
+        var skills = CacheManager.Instance.GetCache<CacheSkill>();
+        skills.SetLevel(1, 40);
+        skills.SetLevel(3, 40);
+        skills.SetLevel(4, 40);
+        Run.Energy = CacheEndless.MaxFigure;
+        _game.Show<EndlessViewLogic>();
+
+        Assert.Equal("-∞能量", _game.Text(Slot1 + "/txt_Cost"));
+        Assert.Equal("-∞能量", _game.Text(Page + "/comp_Skill_3/txt_Cost"));
+        Assert.Equal("-905能量", _game.Text(Page + "/comp_Skill_4/txt_Cost"));
+
+        _game.Click(Slot1 + "/btn_Upgrade");
+        _game.Click(Slot1 + "/btn_Max");
+
+        Assert.Equal([EndlessManager.EnergyShort, EndlessManager.EnergyShort], Toasts.Of(_game));
+        Assert.Equal(40, skills.GetSkill(1)!.Level);
+        Assert.Equal(CacheEndless.MaxFigure, Run.Energy);
+    }
+
+    [Fact]
     public void A_learned_skill_shows_its_green_active_time_then_its_red_cooldown_then_nothing()
     {
         Run.Energy = 150;
