@@ -54,14 +54,14 @@ public class CdkViewLogic : ZemUIPage
         var code = input_Name!.text;
         if (string.IsNullOrEmpty(code))
         {
-            GameUtil.ShowMessage(EmptyCode, false);
+            refuse(EmptyCode);
             return;
         }
 
         var username = cachePlayer!.GetUsername();
         if (!GameUtil.CheckUsernameLegal(username))
         {
-            GameUtil.ShowMessage(NoAccount, false);
+            refuse(NoAccount);
             return;
         }
 
@@ -78,7 +78,7 @@ public class CdkViewLogic : ZemUIPage
         if (request.failed)
         {
             // The cause (a refused connection, a time-out, a server error) is for the log, in English.
-            GameUtil.ShowMessage(ZemHttpRequest.FailedMessage, false);
+            refuse(ZemHttpRequest.FailedMessage);
             return;
         }
 
@@ -86,14 +86,14 @@ public class CdkViewLogic : ZemUIPage
         if (ZemAnswer.IsRefusal(text))
         {
             var fields = text.Split('_');
-            GameUtil.ShowMessage(fields.Length > 1 ? fields[1] : text, false);
+            refuse(fields.Length > 1 ? fields[1] : text);
             return;
         }
 
         var redeemed = cachePlayer!.GetCdk() ?? "";
         if (redeemed.Length > 0 && redeemed.Split('_').Contains(code, StringComparer.Ordinal))
         {
-            GameUtil.ShowMessage(UsedCode, false);
+            refuse(UsedCode);
             return;
         }
 
@@ -120,6 +120,19 @@ public class CdkViewLogic : ZemUIPage
         if (isActive())
         {
             Close();
+        }
+    }
+
+    /// <summary>
+    /// Says why nothing was paid and hands the keyboard back to the field: the Enter that sent the
+    /// code ended the typing, and a mistyped code is put right by typing, not by a click first.
+    /// </summary>
+    private void refuse(string message)
+    {
+        GameUtil.ShowMessage(message, false);
+        if (isActive())
+        {
+            input_Name!.Focus();
         }
     }
 

@@ -73,6 +73,9 @@ public class CreateRoleViewLogic : ZemUIPage
         if (string.IsNullOrWhiteSpace(input_Name!.text))
         {
             GameUtil.ShowMessage(EmptyNameMessage, false);
+
+            // The Enter that confirmed ended the typing; the name is typed next, without a click first.
+            input_Name.Focus();
             return;
         }
 

@@ -1,3 +1,4 @@
+using GearStation.Engine.UI;
 using System.Net;
 using ZemFramework.Http;
 
@@ -145,6 +146,40 @@ public sealed class CdkViewLogicTests : IDisposable
         var toast = Assert.Single(Toasts.Of(_game));
         Assert.Equal(TopViewLogic.MsgMaxLength, toast.Length);
         Assert.EndsWith("码…", toast);
+    }
+
+    [Fact]
+    public void AfterARefusalTheKeyboardIsTheFieldsAgainSoAMistypedCodeIsPutRightByTyping()
+    {
+        // Enter ends the typing and a second Enter sends; without the focus back, the letters typed
+        // to put a wrong code right went nowhere until the field was clicked.
+        _server.Answer("cdk/getcdk", "\"error_兑换码不存在\"");
+        _game.Show<CdkViewLogic>();
+        var field = _game.Get<InputField>(Input);
+
+        _game.Press(GameKey.Enter);
+        _game.Press(GameKey.Enter);
+        Assert.Equal([CdkViewLogic.EmptyCode], Toasts.Of(_game));
+        Assert.Same(field, InputField.focused);
+
+        InputField.focused!.Insert("GEAR2O26");
+        _game.Press(GameKey.Enter);
+        Assert.Null(InputField.focused);
+        _game.Press(GameKey.Enter);
+        _game.RunUntilAnswered();
+        Assert.Equal("兑换码不存在", Toasts.Of(_game)[^1]);
+        Assert.Same(field, InputField.focused);
+
+        _server.Answer("cdk/getcdk", "\"ok_3_1000\"");
+        _game.Press(GameKey.Backspace);
+        _game.Press(GameKey.Backspace);
+        _game.Press(GameKey.Backspace);
+        InputField.focused!.Insert("026");
+        _game.Press(GameKey.Enter);
+        _game.Press(GameKey.Enter);
+        _game.RunUntilAnswered();
+        Assert.Equal("_GEAR2026", Player.GetCdk());
+        Assert.False(_game.IsOpen<CdkViewLogic>());
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using GearStation.Engine.UI;
+
 namespace GearStation.Game.Tests;
 
 [Collection("Serial")]
@@ -71,5 +73,8 @@ public sealed class CreateRoleTests : IDisposable
         Assert.Equal(CreateRoleViewLogic.EmptyNameMessage, shell.Game.LastToast);
         Assert.Equal(("", 0), (player.GetRoleName(), called));
         Assert.True(shell.Game.IsOpen<CreateRoleViewLogic>());
+
+        // The keyboard is the field's again, whether the refusal came from Enter or a click.
+        Assert.Same(shell.Game.Get<InputField>(Input), InputField.focused);
     }
 }
