@@ -478,7 +478,7 @@ public sealed class SceneRenderer
 
     private void DrawText(Engine.UI.Text text, RectF local, in Num.Matrix3x2 m)
     {
-        if (text.text.Length == 0)
+        if (text.isEmpty)
         {
             return;
         }
@@ -487,7 +487,7 @@ public sealed class SceneRenderer
         var runs = style == null ? text.runs : Styled(text.runs, text, style);
 
         var box = new TextBox(runs, style?.fontSize ?? text.fontSize, AlignOf(text.alignment), text.wrap, text.lineSpacing <= 0 ? 1 : text.lineSpacing,
-            text.bold, style?.outline, style?.outlineWidth ?? 1.5f, style?.shadow, style?.shadowOffset ?? default);
+            text.bold, style?.outline, style?.outlineWidth ?? 1.5f, style?.shadow, style?.shadowOffset ?? default, Joined: text.isJoined);
         // The painter puts glyphs on whole pixels of the box; the box itself goes on whole pixels
         // of the window too, so a label gliding with its parent (the title's subtitle) is as sharp
         // as a still one and changes once per pixel it moves.

@@ -1,3 +1,4 @@
+using System.Text;
 using FontStashSharp;
 using GearStation.Desktop.Rendering;
 using Microsoft.Xna.Framework;
@@ -7,7 +8,11 @@ using UiColor = GearStation.Engine.UI.Color;
 
 namespace GearStation.Desktop.Text;
 
-/// <summary>How one text box is drawn; colours are straight alpha, as the scene has them.</summary>
+/// <summary>
+/// How one text box is drawn; colours are straight alpha, as the scene has them. <see cref="Joined"/>:
+/// the runs are pieces of one text of one style (<see cref="GearStation.Engine.UI.Text.SetJoined"/>)
+/// and are drawn as that text.
+/// </summary>
 public readonly record struct TextBox(
     IReadOnlyList<TextRun> Runs,
     float FontSize,
@@ -19,7 +24,8 @@ public readonly record struct TextBox(
     float OutlineWidth = 1.5f,
     UiColor? Shadow = null,
     Num.Vector2 ShadowOffset = default,
-    float Alpha = 1f);
+    float Alpha = 1f,
+    bool Joined = false);
 
 /// <summary>
 /// Draws a text box: lines broken to the box and aligned in it. The font is rasterised at the size
@@ -60,6 +66,12 @@ public sealed class TextPainter
         var boxWidth = local.Width * ppu;
         var boxHeight = local.Height * ppu;
         var wrapWidth = box.Wrap && boxWidth > 1 ? (int)MathF.Ceiling(boxWidth) : -1;
+        if (box.Joined && box.Runs.Count > 1 && !FitsOneLine(box, ppu, wrapWidth, boxWidth, boxHeight))
+        {
+            // Pieces that need a layout or a smaller size are laid out as the one text they read as.
+            return Draw(box with { Runs = [box.Runs[0] with { text = string.Concat(box.Runs.Select(r => r.text)) }], Joined = false }, local, m);
+        }
+
         var basePx = FittedPixels(box, ppu, wrapWidth, boxWidth, boxHeight);
 
         // Sized runs shrink with the rest when the text is fitted to its box.
@@ -74,7 +86,18 @@ public sealed class TextPainter
             // A label of one line (a count, a name) needs no layout: one whose text changes every
             // frame is drawn without making garbage.
             _oneRun[0] = (box.Runs[0], 0);
-            end = DrawLine(box, line, _oneRun, OneSource, one.Width, one.Height, (boxHeight - one.Height) * box.Align.Y);
+            StringBuilder? joined = null;
+            if (box.Runs.Count > 1)
+            {
+                // Drawn as the joined text, glyph after glyph as one string would be.
+                joined = _joined.Clear();
+                for (var r = 0; r < box.Runs.Count; r++)
+                {
+                    joined.Append(box.Runs[r].text);
+                }
+            }
+
+            end = DrawLine(box, line, _oneRun, OneSource, one.Width, one.Height, (boxHeight - one.Height) * box.Align.Y, joined);
         }
         else
         {
@@ -83,7 +106,7 @@ public sealed class TextPainter
             var y = (boxHeight - blockHeight) * box.Align.Y;
             for (var l = 0; l < lines.Count; l++)
             {
-                end = DrawLine(box, line, lines[l].Runs, lines[l].Sources, lines[l].Width, heights[l], y);
+                end = DrawLine(box, line, lines[l].Runs, lines[l].Sources, lines[l].Width, heights[l], y, null);
                 y += heights[l];
             }
         }
@@ -98,10 +121,19 @@ public sealed class TextPainter
 
     private readonly (TextRun Run, float X)[] _oneRun = new (TextRun, float)[1];
     private static readonly int[] OneSource = [0];
+    private readonly StringBuilder _joined = new();
+
+    /// <summary>Whether joined pieces are drawn on one line at the box's own size: nothing to lay out, nothing to shrink.</summary>
+    private bool FitsOneLine(in TextBox box, float ppu, int wrapWidth, float boxWidth, float boxHeight)
+    {
+        var basePx = Math.Max(1, (int)MathF.Round(box.FontSize * ppu));
+        return OneLine(box, basePx, ppu, wrapWidth) is { } one
+            && (boxHeight < 1 || (one.Height <= boxHeight + 1 && (wrapWidth >= 0 || one.Width <= boxWidth + 1)));
+    }
 
     /// <summary>Draws one line whose top is <paramref name="y"/> text pixels below the box's; returns where it ends, in text pixels.</summary>
     private Num.Vector2 DrawLine(in TextBox box, in LinePlace place, IReadOnlyList<(TextRun Run, float X)> runs, IReadOnlyList<int> sources,
-        float lineWidth, float lineHeight, float y)
+        float lineWidth, float lineHeight, float y, StringBuilder? joined)
     {
         // Snapping to whole pixels keeps glyphs from going soft between two columns.
         var x = MathF.Round((place.BoxWidth - lineWidth) * box.Align.X);
@@ -120,9 +152,10 @@ public sealed class TextPainter
             // A bold run is two passes and an outline eight copies of it; where they pile up they
             // must add up to the box's alpha, or a fading outline stays dark while its fill is gone.
             var passes = bold ? 2 : 1;
+            var text = new RunText(run.text, joined);
             if (box.Shadow is { } shadow)
             {
-                DrawRun(font, run.text, at + new Num.Vector2(box.ShadowOffset.X, -box.ShadowOffset.Y) * place.Ppu, place.ToWindow, shadow,
+                DrawRun(font, text, at + new Num.Vector2(box.ShadowOffset.X, -box.ShadowOffset.Y) * place.Ppu, place.ToWindow, shadow,
                     CopyAlpha(box.Alpha, passes), bold);
             }
 
@@ -132,11 +165,11 @@ public sealed class TextPainter
                 var copyAlpha = CopyAlpha(box.Alpha, OutlineDirections.Length * passes);
                 foreach (var d in OutlineDirections)
                 {
-                    DrawRun(font, run.text, at + d * w, place.ToWindow, outline, copyAlpha, bold);
+                    DrawRun(font, text, at + d * w, place.ToWindow, outline, copyAlpha, bold);
                 }
             }
 
-            DrawRun(font, run.text, at, place.ToWindow, colour, CopyAlpha(box.Alpha, passes), bold);
+            DrawRun(font, text, at, place.ToWindow, colour, CopyAlpha(box.Alpha, passes), bold);
         }
 
         return new Num.Vector2(x + lineWidth, lineTop + lineHeight / 2);
@@ -149,24 +182,34 @@ public sealed class TextPainter
     /// </summary>
     private (float Width, float Height)? OneLine(in TextBox box, int basePx, float ppu, int wrapWidth)
     {
-        if (box.Runs.Count != 1)
+        // Joined pieces share one style and read as one text: the first piece stands for them all.
+        if (box.Runs.Count != 1 && !(box.Joined && box.Runs.Count > 1))
         {
             return null;
         }
 
         var run = box.Runs[0];
-        var text = run.text;
-        if (text.Length == 0 || text[^1] == ' ' || text.AsSpan().IndexOfAny('\n', '\r') >= 0)
+        var last = box.Runs[^1].text;
+        if (last.Length == 0 || last[^1] == ' ')
         {
             return null;
         }
 
         var pixels = RunPixels(run, basePx, ppu);
         var width = 0f;
-        for (var i = 0; i < text.Length; i++)
+        for (var r = 0; r < box.Runs.Count; r++)
         {
-            var pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
-            width += Advance(pixels, pair ? char.ConvertToUtf32(text[i], text[++i]) : text[i]);
+            var text = box.Runs[r].text;
+            if (text.Length == 0 || text.AsSpan().IndexOfAny('\n', '\r') >= 0)
+            {
+                return null;
+            }
+
+            for (var i = 0; i < text.Length; i++)
+            {
+                var pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+                width += Advance(pixels, pair ? char.ConvertToUtf32(text[i], text[++i]) : text[i]);
+            }
         }
 
         // The layout breaks once the running width passes the box; the widths only add up.
@@ -279,7 +322,10 @@ public sealed class TextPainter
     internal static float CopyAlpha(float alpha, int copies) =>
         alpha >= 1 || copies <= 1 ? alpha : 1 - MathF.Pow(1 - MathF.Max(0, alpha), 1f / copies);
 
-    private void DrawRun(DynamicSpriteFont font, string text, Num.Vector2 at, in Num.Matrix3x2 toWindow, UiColor color, float alpha, bool bold)
+    /// <summary>A run's own text, or the joined pieces of a <see cref="TextBox.Joined"/> box.</summary>
+    private readonly record struct RunText(string Text, StringBuilder? Joined);
+
+    private void DrawRun(DynamicSpriteFont font, RunText text, Num.Vector2 at, in Num.Matrix3x2 toWindow, UiColor color, float alpha, bool bold)
     {
         var c = Colors.Premultiply(color.WithAlpha(color.a * alpha));
         if (c.A == 0)
@@ -289,11 +335,23 @@ public sealed class TextPainter
 
         _batch.TextTint = c;
         _batch.TextTransform = toWindow;
-        font.DrawText(_batch, text, new Vector2(at.X, at.Y), Color.White);
+        DrawGlyphs(font, text, new Vector2(at.X, at.Y));
         if (bold)
         {
             // The one typeface has no bold weight; a second pass a pixel over reads as one.
-            font.DrawText(_batch, text, new Vector2(at.X + MathF.Max(1, font.FontSize / 28f), at.Y), Color.White);
+            DrawGlyphs(font, text, new Vector2(at.X + MathF.Max(1, font.FontSize / 28f), at.Y));
+        }
+    }
+
+    private void DrawGlyphs(DynamicSpriteFont font, RunText text, Vector2 at)
+    {
+        if (text.Joined != null)
+        {
+            font.DrawText(_batch, text.Joined, at, Color.White);
+        }
+        else
+        {
+            font.DrawText(_batch, text.Text, at, Color.White);
         }
     }
 

@@ -91,10 +91,9 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     private TimerHandle? _risingTimer;
     private int _risingSteppedFrame = -1;
 
-    // The circles' figures are set every step and mostly repeat (a fight's running loss, a
-    // circle's growth): each text is made once.
-    private readonly TextCache<long> addTexts = new();
-    private readonly TextCache<(long Self, long Monster)> fightTexts = new();
+    // A circle's growth changes seldom: each text is made once. Fights and rising numbers change
+    // every step, to figures never seen before, so their labels are set from pieces instead
+    // (counts made once, "vs", the sign), which make no new text.
     private readonly TextCache<(long Add, float Interval)> growthTexts = new();
     public Button? btn_AutoOpen;
     public Button? btn_AutoClose;
@@ -265,7 +264,7 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         }
         else if (fight)
         {
-            gear.text = fightTexts.Get((self, monster), static c => GameUtil.NumToString(c.Self) + "vs" + GameUtil.NumToString(c.Monster));
+            gear.SetJoined(GameUtil.NumToString(self), "vs", GameUtil.NumToString(monster));
             share.fillAmount = self + monster > 0 ? (float)self / (self + monster) : 0;
             add.text = "";
             body?.color = FightColor;
@@ -310,7 +309,7 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         if (risingNow.TryGetValue(parent!, out var open) && open.Running && SceneObject.IsAlive(open.Comp) && (open.Total < 0) == (count < 0))
         {
             open.Total += count;
-            open.Text.text = addTexts.Get(open.Total, AddText);
+            ShowAdd(open.Text, open.Total);
             return;
         }
 
@@ -328,7 +327,7 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
             rising.Comp.SetActive(true);
         }
 
-        rising.Text.text = addTexts.Get(count, AddText);
+        ShowAdd(rising.Text, count);
         rising.Total = count;
         rising.StartY = rising.Comp.transform.position.Y;
         rising.BornFrame = Time.frameCount;
@@ -407,10 +406,18 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         }
     }
 
-    private static string AddText(long count) =>
-        count < 0
-            ? GameUtil.TextToRichText("-" + GameUtil.NumToString(count == long.MinValue ? long.MaxValue : -count), ConstDefine.COLOR_RED)
-            : "+" + GameUtil.NumToString(count);
+    /// <summary>"+10" for growth, a red "-3" for a loss (the same text as GameUtil.TextToRichText gives).</summary>
+    private static void ShowAdd(Text text, long count)
+    {
+        if (count < 0)
+        {
+            text.SetJoined("-", GameUtil.NumToString(count == long.MinValue ? long.MaxValue : -count), "", ConstDefine.COLOR_RED);
+        }
+        else
+        {
+            text.SetJoined("+", GameUtil.NumToString(count));
+        }
+    }
 
     public void onCompClick(int index)
     {
