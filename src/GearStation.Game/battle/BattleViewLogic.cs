@@ -73,7 +73,7 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     {
         public readonly SceneObject Comp = comp;
         public readonly Text Text = text;
-        public readonly SceneObject Parent = parent;
+        public SceneObject Parent = parent;
         public readonly float Alpha = text.alpha;
         public float StartY;
         public int BornFrame;
@@ -348,17 +348,36 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
         }
     }
 
+    /// <summary>
+    /// A finished number to take up again, one over this circle first; failing that one from
+    /// another circle moves here, so fights starting over new circles need no new widgets once as
+    /// many numbers as ever rose at once are made.
+    /// </summary>
     private RisingNumber? FinishedRisingNumber(SceneObject parent)
     {
+        RisingNumber? elsewhere = null;
         foreach (var r in risingAll)
         {
-            if (!r.Running && ReferenceEquals(r.Parent, parent) && SceneObject.IsAlive(r.Comp))
+            if (r.Running || !SceneObject.IsAlive(r.Comp))
+            {
+                continue;
+            }
+
+            if (ReferenceEquals(r.Parent, parent))
             {
                 return r;
             }
+
+            elsewhere ??= r;
         }
 
-        return null;
+        if (elsewhere != null)
+        {
+            elsewhere.Comp.SetParent(parent);
+            elsewhere.Parent = parent;
+        }
+
+        return elsewhere;
     }
 
     private void stepRisingNumbers()

@@ -189,6 +189,16 @@ public sealed class BattleViewLogicTests : IDisposable
         _game.Frame();
         Assert.InRange(rise.transform.position.Y, circle.position.Y + 10 * circle.lossyScale.Y, circle.position.Y + 10 * circle.lossyScale.Y + 10);
         Assert.Equal(bornAlpha, rise.Find("txt_Add")!.GetComponent<Text>()!.alpha);
+
+        // A circle with none of its own finished takes one from another circle: it moves over there.
+        var other = _game.Find(Circle(3)).transform;
+        page.playAddAction(-2, page.comp_Powers[3]);
+        Assert.Same(loss, RisingNumbers(3).Single());
+        Assert.Same(other.gameObject, loss.parent);
+        Assert.Equal("<color=#DE0025>-2</color>", TextOf(loss));
+        _game.Frame();
+        Assert.InRange(loss.transform.position.Y, other.position.Y + 10 * other.lossyScale.Y, other.position.Y + 10 * other.lossyScale.Y + 10);
+        Assert.Equal(other.position.X, loss.transform.position.X, 2);
     }
 
     [Fact]
