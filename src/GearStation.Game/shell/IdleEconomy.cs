@@ -145,7 +145,12 @@ public static class IdleEconomy
     public static void PayStations()
     {
         var resources = Caches.GetCache<CacheResource>();
-        resources.AddResourceCount(CacheResource.Coin, CoinRate());
+        var rate = CoinRate();
+        if (rate != 0)
+        {
+            resources.AddResourceCount(CacheResource.Coin, rate);
+        }
+
         resources.FastPersist();
         NotifacitionCenter.Instance.PushNotification(new NotifyEvent(EventDefine.CurrencyUpdate, null));
     }

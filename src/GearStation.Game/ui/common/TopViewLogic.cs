@@ -68,6 +68,9 @@ public class TopViewLogic : ZemUIPage
 
     // The coins the bar shows now; -1 until it first shows them, so the opening count rises nothing.
     private long shownGold = -1;
+    private long shownPerson = -1;
+    private long shownGear = -1;
+    private long shownDiamond = -1;
 
     // Where each live toast's rise ends, so a later one never climbs into an earlier one.
     private readonly Dictionary<SceneObject, float> toastEnds = new();
@@ -108,6 +111,9 @@ public class TopViewLogic : ZemUIPage
             txt_Diamond = Find<Text>(node_Resource, "node_Diamond/txt_Diamond");
             node_GoldRise = FindNode(node_Resource, "node_Gold/node_GoldRise");
             shownGold = -1;
+            shownPerson = -1;
+            shownGear = -1;
+            shownDiamond = -1;
             Listen(EventDefine.CurrencyUpdate, onUpdateCurrency);
             onLoadPage();
         }
@@ -125,17 +131,27 @@ public class TopViewLogic : ZemUIPage
             return;
         }
 
-        txt_Person!.text = GameUtil.NumToString(cacheResource.GetResourceCount(1));
-        txt_Gear!.text = GameUtil.NumToString(cacheResource.GetResourceCount(2));
+        Show(txt_Person!, ref shownPerson, cacheResource.GetResourceCount(1));
+        Show(txt_Gear!, ref shownGear, cacheResource.GetResourceCount(2));
         var gold = cacheResource.GetResourceCount(3);
-        txt_Gold!.text = GameUtil.NumToString(gold);
-        if (shownGold >= 0 && gold > shownGold)
+        var before = shownGold;
+        Show(txt_Gold!, ref shownGold, gold);
+        if (before >= 0 && gold > before)
         {
-            showCoinRise(gold - shownGold);
+            showCoinRise(gold - before);
         }
 
-        shownGold = gold;
-        txt_Diamond!.text = GameUtil.NumToString(cacheResource.GetResourceCount(4));
+        Show(txt_Diamond!, ref shownDiamond, cacheResource.GetResourceCount(4));
+    }
+
+    // The bar is told every second; a count that did not move keeps its text rather than a new copy of it.
+    private static void Show(Text label, ref long shown, long count)
+    {
+        if (count != shown)
+        {
+            label.text = GameUtil.NumToString(count);
+            shown = count;
+        }
     }
 
     public void onUpdateCurrency(NotifyEvent o) => onLoadPage();
