@@ -67,6 +67,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private long _frame;
     private long _lastDrawnFrame = -2;
     private Point? _swappedSize;
+
+    // Whether the back buffer still holds what is on screen (a partial present never swaps it away),
+    // and where in the window the last picture went.
+    private bool _backBufferHoldsPicture;
+    private ScreenRect _shownArea;
     private readonly List<Rectangle> _present = [];
 
     // The framework frees what was let go (outgrown buffers, an old picture) only when it swaps,
@@ -88,6 +93,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     // The start-up card as the last start left it (see KeptStartCard): the whole first picture
     // when it fits, so that picture needs neither the font nor the renderer.
     private Task<(string Key, KeptStartCard.Card? Card)>? _cardRead;
+    private KeptStartCard.Card? _card;
     private Texture2D? _keptCard;
     private string? _cardKey;
     private bool _keepCard;
@@ -183,7 +189,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _window.Open();
         SettleSurface();
         StartupMarks.Mark("placed");
-        LoadKeptCard();
+        TakeKeptCard();
     }
 
     /// <summary>
@@ -252,33 +258,23 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         });
     }
 
-    /// <summary>Uploads the kept card if it was drawn at the size the window has now; otherwise this start draws the card and keeps it.</summary>
-    private void LoadKeptCard()
+    /// <summary>Joins the read of the kept card; with none, this start draws the card and keeps it.</summary>
+    private void TakeKeptCard()
     {
         if (_cardRead == null)
         {
             return;
         }
 
-        var (key, card) = _cardRead.GetAwaiter().GetResult();
+        (_cardKey, _card) = _cardRead.GetAwaiter().GetResult();
         _cardRead = null;
-        _cardKey = key;
-        var area = GameArea();
-        if (card == null || card.Width != area.Width || card.Height != area.Height)
-        {
-            _keepCard = true;
-            return;
-        }
-
-        _keptCard = new Texture2D(GraphicsDevice, card.Width, card.Height, false, SurfaceFormat.Color);
-        _keptCard.SetData(card.Rgba);
-        StartupMarks.Mark("kept card");
+        _keepCard = _card == null;
     }
 
     /// <summary>After the first picture: the kept card has done its work, or the card just drawn is kept for the next start.</summary>
     private void SettleKeptCard()
     {
-        if (_keptCard != null)
+        if (_card != null)
         {
             DropKeptCard();
             return;
@@ -301,6 +297,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
     private void DropKeptCard()
     {
+        _card = null;
         if (_keptCard == null)
         {
             return;
@@ -499,9 +496,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
 
     /// <summary>
     /// Until the first picture is up nothing runs but what it needs: the game boots after it, and
-    /// the frame pace, the clock, the window's place and the script start with it. (The framework
-    /// runs one update ahead of its loop; paced, the next would sleep out a frame before anything
-    /// is shown.)
+    /// the frame pace, the clock, the window's place and the script start with it. The framework
+    /// runs one update ahead of its loop, which no picture follows: paced, the next would sleep out
+    /// a frame, and recorded, its card would be drawn at the size the window had before a window
+    /// manager maximised it on showing it.
     /// </summary>
     private void FirstUpdate()
     {
@@ -512,8 +510,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             _quitAfterShot = _script == null;
         }
 
-        RecordFrame();
+        if (_updatedBeforeLoop)
+        {
+            RecordFrame();
+        }
+
+        _updatedBeforeLoop = true;
     }
+
+    private bool _updatedBeforeLoop;
 
     /// <summary>
     /// Another start on this data folder was refused and asks for this window instead: it comes
@@ -549,16 +554,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         if (!_firstFrameShown)
         {
             StartupMarks.Mark("record");
-            if (_keptCard != null)
+            if (_card != null)
             {
-                if (_keptCard.Width == width && _keptCard.Height == height)
+                // Matched to the size the window has now, which a window manager may have changed
+                // on showing it (a window remembered as maximised).
+                if (_card.Width == width && _card.Height == height)
                 {
+                    if (_keptCard == null)
+                    {
+                        _keptCard = new Texture2D(GraphicsDevice, width, height, false, SurfaceFormat.Color);
+                        _keptCard.SetData(_card.Rgba);
+                        StartupMarks.Mark("kept card");
+                    }
+
                     // The kept card is the whole first picture; nothing to record.
                     _frame++;
                     return;
                 }
 
-                // The window changed size before its first picture: the card is drawn and kept anew.
+                // Kept at another size: the card is drawn at this one and kept in its place.
                 DropKeptCard();
                 _keepCard = true;
             }
@@ -643,9 +657,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         }
         else
         {
+            SettleNewSize();
             DrawPicture(area);
         }
 
+        _shownArea = area;
         _mustDraw = false;
         _lastDrawnFrame = _frame;
         _firstFrameShown = true;
@@ -673,6 +689,51 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _blit.Draw(_keptCard, new Vector2(area.X, area.Y), XnaColor.White);
         _blit.End();
+    }
+
+    /// <summary>
+    /// The GL surface learns a new window size only when a picture is swapped, so the first picture
+    /// after a resize or a switch to or from full screen would be cut to the old size's corner (or
+    /// put out of place, for a smaller size). Before it, the picture already on screen is swapped
+    /// once more at the old size: the player sees nothing change, and the surface takes the new size.
+    /// </summary>
+    private void SettleNewSize()
+    {
+        var backBuffer = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        if (_swappedSize is not { } old || old == backBuffer)
+        {
+            return;
+        }
+
+        if (!_backBufferHoldsPicture)
+        {
+            // After a swap the back buffer's pixels are the window system's; the picture target
+            // still holds what was shown. Drawn into the old size, whose rows the framework would
+            // otherwise count from the new size's bottom.
+            if (_picture == null)
+            {
+                return;
+            }
+
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Viewport = new Viewport(0, backBuffer.Y - old.Y, old.X, old.Y);
+            if (_shownArea.X > 0 || _shownArea.Y > 0)
+            {
+                GraphicsDevice.Clear(Backdrop());
+            }
+
+            _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _blit.Draw(_picture, new Vector2(_shownArea.X, _shownArea.Y), XnaColor.White);
+            _blit.End();
+            GraphicsDevice.Viewport = new Viewport(0, 0, backBuffer.X, backBuffer.Y);
+        }
+
+        GraphicsDevice.Present();
+        _swappedSize = backBuffer;
+        _backBufferHoldsPicture = false;
+
+        // Nothing of the picture is left in the back buffer to draw changes onto.
+        _directSize = null;
     }
 
     private void DrawPicture(ScreenRect area)
@@ -779,7 +840,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         if (_presentDirect && _presenter != null)
         {
             _presentDirect = false;
-            if (!_presenter.Present(_present, backBuffer.Y))
+            _backBufferHoldsPicture = _presenter.Present(_present, backBuffer.Y);
+            if (!_backBufferHoldsPicture)
             {
                 // Refused: the whole picture is drawn and swapped from now on.
                 Log.Warning("The window refused to show part of its picture; it shows the whole picture from now on.");
@@ -791,6 +853,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         {
             base.EndDraw();
             _swappedSize = backBuffer;
+            _backBufferHoldsPicture = false;
             if (_swapDirect)
             {
                 _swapDirect = false;
