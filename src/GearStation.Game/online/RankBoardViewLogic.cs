@@ -137,7 +137,7 @@ public abstract class RankBoardViewLogic : ZemUIPage
         var txtName = Find<Text>(comp, "txt_Name");
         var txtPerson = Find<Text>(comp, "txt_Person");
         var place = rank.Ranking ?? "";
-        var name = rank.RoleName ?? "";
+        var name = ShownName(rank.RoleName ?? "");
         var value = GameUtil.NumToString(ParseValue(ValueOf(rank)));
         txtRank.fontSize = rankFontSize;
         var medal = comp.Find("img_Medal")?.GetComponent<Image>();
@@ -161,6 +161,25 @@ public abstract class RankBoardViewLogic : ZemUIPage
         txtRank.text = place;
         txtName.text = name;
         txtPerson.text = value;
+    }
+
+    /// <summary>
+    /// A role name as its player typed it. The name is another player's text and goes into a
+    /// marked-up label (places 1 to 3 are wrapped in their colour): one that would read as markup
+    /// ("&lt;size=90&gt;大", "&lt;/color&gt;红") has its angle brackets drawn full-width, so it can
+    /// neither restyle the board nor end a place's colour. Every other name is shown unchanged.
+    /// </summary>
+    public static string ShownName(string name)
+    {
+        if (!name.Contains('<'))
+        {
+            return name;
+        }
+
+        // Read as a place's colour would wrap it: a stray closing tag shows only there.
+        var runs = RichText.Parse(GameUtil.TextToRichText(name, "#000000"), Color.white);
+        var plain = runs.Count == 1 && runs[0] == new TextRun(name, Color.black);
+        return plain ? name : name.Replace('<', '＜').Replace('>', '＞');
     }
 
     /// <summary>A value the game cannot read (not decimal digits, out of range) shows as 0 rather than stopping the board.</summary>

@@ -38,6 +38,37 @@ public sealed class RankBoardTests : IDisposable
     private string Self(string page, string text) => shell.Game.Text(page + "/comp_Self/" + text);
 
     [Fact]
+    public void Another_players_name_is_shown_as_typed_and_never_read_as_markup()
+    {
+        // Names are other players' text: read as markup, one blew its row up to size 90 and
+        // another ended place 3's colour early, leaving a stray "</color>" after it.
+        Serve(
+            [
+                Entry("1", "900", "<size=90>大", "90000"),
+                Entry("2", "901", "<b>粗体", "80000"),
+                Entry("3", "902", "</color>红", "70000"),
+                Entry("4", "903", "<3小明", "60000"),
+                Entry("5", "904", "a>b<c", "50000"),
+            ],
+            [],
+            []);
+        OpenTab();
+        shell.Game.Click("RankSelectViewLogic//btn_Gear");
+
+        const string page = "RankViewLogic";
+        string[] shown = ["＜size=90＞大", "＜b＞粗体", "＜/color＞红", "<3小明", "a>b<c"];
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var name = shell.Game.Get<GearStation.Engine.UI.Text>(page + "/node_Rank/node_Grid/comp_Rank_" + i + "/txt_Name");
+            var run = Assert.Single(name.runs);
+            Assert.Equal((shown[i], false, false, 0), (run.text, run.bold, run.italic, run.size));
+        }
+
+        Assert.Equal("<color=#96B9FF>＜/color＞红</color>", Row(page, 2, "txt_Name"));
+        Assert.Equal("<3小明", Row(page, 3, "txt_Name"));
+    }
+
+    [Fact]
     public void The_player_at_place_2_is_marked_in_the_list_and_plain_in_the_own_row()
     {
         // The server may quote the name; the player is matched all the same.
