@@ -61,7 +61,7 @@ public class SaveViewLogic : ZemUIPage
         catch (Exception ex) when (ex is SaveTransferException or IOException or UnauthorizedAccessException)
         {
             Log.Error("SaveViewLogic export: " + ex.Message);
-            txt_Tip!.text = "导出失败：" + ex.Message;
+            txt_Tip!.text = "导出失败：" + Why(ex) + "\n文件夹：" + SaveTransfer.ExportFolder;
         }
     }
 
@@ -82,7 +82,8 @@ public class SaveViewLogic : ZemUIPage
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            ShowPage<CommonTipViewLogic>(new Message(null, "无法读取" + Said(Path.GetFileName(latest) + "：" + ex.Message) + "\n当前存档没有改动。|false"));
+            Log.Error("SaveViewLogic read " + latest + ": " + ex.Message);
+            ShowPage<CommonTipViewLogic>(new Message(null, "无法读取" + Said(Path.GetFileName(latest) + "：" + Why(ex)) + "\n当前存档没有改动。|false"));
             return;
         }
 
@@ -153,17 +154,32 @@ public class SaveViewLogic : ZemUIPage
             if (DBManager.Instance.SaveReplaced)
             {
                 // Some files were already replaced: this run can neither go back nor go on.
-                ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("导入没有完成：" + Said(ex.Message) + "\n原来的存档已备份在" + SaveTransfer.BackupFolder + "，请重新启动游戏。", Application.Quit));
+                ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("导入没有完成：" + Said(Why(ex)) + "\n原来的存档已备份在" + SaveTransfer.BackupFolder + "，请重新启动游戏。", Application.Quit));
                 return;
             }
 
-            ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("导入" + source + "失败：" + Said(ex.Message) + "\n当前存档没有改动。"));
+            ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("导入" + source + "失败：" + Said(Why(ex)) + "\n当前存档没有改动。"));
             return;
         }
 
         // The caches of this run still hold the save that was replaced; only a new start reads the imported one.
         ShowPage<SaveNoticeViewLogic>(SaveNoticeViewLogic.For("存档已导入。点“确定”后游戏将关闭，请重新启动游戏，载入导入的存档。", Application.Quit));
     }
+
+    /// <summary>
+    /// What went wrong, in the player's words. The game's own refusals already are; the system's
+    /// reason for a file it could not read or write is English and technical, and goes to the log.
+    /// </summary>
+    public static string Why(Exception ex) => ex switch
+    {
+        SaveTransferException => ex.Message,
+        UnauthorizedAccessException => "没有读写这个位置的权限",
+        IOException io when IsDiskFull(io) => "磁盘空间不足",
+        _ => "文件读写出错（文件夹无法写入，或文件被占用）",
+    };
+
+    // ENOSPC where the system's errno is the code, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL elsewhere.
+    private static bool IsDiskFull(IOException ex) => ex.HResult == 28 || (uint)ex.HResult is 0x80070070 or 0x80070027;
 
     /// <summary>
     /// A reason as the tip dialog can show it: the dialog splits its text at "|", and a pasted text

@@ -130,6 +130,29 @@ public sealed class SaveViewLogicTests : IDisposable
     }
 
     [Fact]
+    public void An_export_the_system_refuses_says_why_in_chinese_and_where()
+    {
+        // A file where the export folder should be: the system's own reason is English.
+        File.WriteAllText(SaveTransfer.ExportFolder, "");
+        OpenFromSettings();
+
+        _game.Click(Panel + "/btn_Export");
+
+        var tip = _game.PlainText(Panel + "/txt_Tip");
+        Assert.StartsWith("导出失败：文件读写出错", tip);
+        Assert.Contains(SaveTransfer.ExportFolder, tip);
+        Assert.DoesNotMatch("[A-Za-z]{4,}", tip.Replace(SaveTransfer.ExportFolder, ""));
+    }
+
+    [Theory]
+    [InlineData(28, "磁盘空间不足")]
+    [InlineData(unchecked((int)0x80070070), "磁盘空间不足")]
+    [InlineData(39, "文件读写出错（文件夹无法写入，或文件被占用）")]
+    [InlineData(5, "文件读写出错（文件夹无法写入，或文件被占用）")]
+    public void A_file_error_is_told_in_the_players_words(int code, string said) =>
+        Assert.Equal(said, SaveViewLogic.Why(new IOException("No space left on device", code)));
+
+    [Fact]
     public void Without_an_export_file_import_says_where_to_put_one()
     {
         OpenFromSettings();
