@@ -95,6 +95,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private Task<(string Key, KeptStartCard.Card? Card)>? _cardRead;
     private KeptStartCard.Card? _card;
     private Texture2D? _keptCard;
+    private bool _showKeptCard;
     private string? _cardKey;
     private bool _keepCard;
     private Task? _cardWrite;
@@ -298,6 +299,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private void DropKeptCard()
     {
         _card = null;
+        _showKeptCard = false;
         if (_keptCard == null)
         {
             return;
@@ -558,14 +560,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
             {
                 // Matched to the size the window has now, which a window manager may have changed
                 // on showing it (a window remembered as maximised).
-                if (_card.Width == width && _card.Height == height)
+                if (_card.Width == width && _card.Height == height && !_window.FullScreen)
                 {
-                    if (_keptCard == null)
+                    if (!_showKeptCard && _card.Box is { Width: > 0, Height: > 0 } box)
                     {
-                        _keptCard = new Texture2D(GraphicsDevice, width, height, false, SurfaceFormat.Color);
-                        _keptCard.SetData(_card.Rgba);
+                        _keptCard = new Texture2D(GraphicsDevice, box.Width, box.Height, false, SurfaceFormat.Color);
+                        _keptCard.SetData(_card.BoxRgba);
                         StartupMarks.Mark("kept card");
                     }
+
+                    _showKeptCard = true;
 
                     // The kept card is the whole first picture; nothing to record.
                     _frame++;
@@ -651,9 +655,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void Draw(GameTime gameTime)
     {
         var area = GameArea();
-        if (_keptCard != null && !_firstFrameShown)
+        if (_showKeptCard && !_firstFrameShown)
         {
-            DrawKeptCard(area);
+            DrawKeptCard();
         }
         else
         {
@@ -678,17 +682,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         base.Draw(gameTime);
     }
 
-    /// <summary>The first picture from the kept card, copied to the window as the picture target is.</summary>
-    private void DrawKeptCard(ScreenRect area)
+    /// <summary>The first picture from the kept card: the backdrop, and the card's box copied onto it as the picture target is copied to the window.</summary>
+    private void DrawKeptCard()
     {
-        if (area.X > 0 || area.Y > 0)
+        var card = _card!;
+        GraphicsDevice.Clear(new XnaColor { PackedValue = card.Backdrop });
+        if (_keptCard != null)
         {
-            GraphicsDevice.Clear(Backdrop());
+            _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _blit.Draw(_keptCard, new Vector2(card.Box.X, card.Box.Y), XnaColor.White);
+            _blit.End();
         }
-
-        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _blit.Draw(_keptCard, new Vector2(area.X, area.Y), XnaColor.White);
-        _blit.End();
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using GearStation.Desktop.Hosting;
 using GearStation.Desktop.Tests.Smoke;
+using Microsoft.Xna.Framework;
 
 namespace GearStation.Desktop.Tests.Hosting;
 
@@ -12,31 +13,51 @@ public sealed class KeptStartCardTests : IDisposable
 
     private string CardPath => KeptStartCard.PathIn(_work.Data);
 
-    private static byte[] Pixels(int width, int height)
+    private static readonly byte[] Backdrop = [14, 20, 32, 255];
+
+    /// <summary>A window of the backdrop with a box of distinct pixels (none of them the backdrop's) at <paramref name="box"/>.</summary>
+    private static byte[] Pixels(int width, int height, Rectangle box)
     {
         var rgba = new byte[width * height * 4];
-        for (var i = 0; i < rgba.Length; i++)
+        for (var y = 0; y < height; y++)
         {
-            rgba[i] = (byte)(i * 7 + 3);
+            for (var x = 0; x < width; x++)
+            {
+                var at = (y * width + x) * 4;
+                byte[] pixel = box.Contains(x, y) ? [(byte)(100 + x), (byte)(150 + y), 7, 255] : Backdrop;
+                pixel.CopyTo(rgba, at);
+            }
         }
 
         return rgba;
     }
 
+    private static byte[] BoxOf(byte[] rgba, int width, Rectangle box) =>
+        [.. Enumerable.Range(box.Y, box.Height).SelectMany(y => rgba.Skip((y * width + box.X) * 4).Take(box.Width * 4))];
+
     [Fact]
-    public void A_kept_card_comes_back_with_its_size_and_pixels_and_a_new_one_replaces_it_whole()
+    public void A_kept_card_comes_back_as_its_backdrop_and_box_and_a_new_one_replaces_it_whole()
     {
-        Assert.True(KeptStartCard.Save(CardPath, 5, 3, Key, Pixels(5, 3)));
+        var box = new Rectangle(3, 1, 2, 2);
+        var picture = Pixels(6, 4, box);
+        Assert.True(KeptStartCard.Save(CardPath, 6, 4, Key, picture));
         var card = KeptStartCard.Load(CardPath, Key);
         Assert.NotNull(card);
-        Assert.Equal((5, 3), (card.Width, card.Height));
-        Assert.Equal(Pixels(5, 3), card.Rgba);
+        Assert.Equal((6, 4, box), (card.Width, card.Height, card.Box));
+        Assert.Equal(new Color(14, 20, 32, 255).PackedValue, card.Backdrop);
+        Assert.Equal(BoxOf(picture, 6, box), card.BoxRgba);
 
-        // The window came back at another size: the next start keeps that one instead.
-        Assert.True(KeptStartCard.Save(CardPath, 2, 7, Key, Pixels(2, 7)));
-        card = KeptStartCard.Load(CardPath, Key);
-        Assert.Equal((2, 7), (card!.Width, card.Height));
-        Assert.Equal(Pixels(2, 7), card.Rgba);
+        // The window came back at another size: the next start keeps that one instead. A box
+        // touching the edges, and a window of nothing but the backdrop, keep their shapes too.
+        foreach (var (width, height, next) in new[] { (2, 7, new Rectangle(0, 0, 2, 7)), (5, 5, new Rectangle(4, 4, 1, 1)), (3, 3, Rectangle.Empty) })
+        {
+            picture = Pixels(width, height, next);
+            Assert.True(KeptStartCard.Save(CardPath, width, height, Key, picture));
+            card = KeptStartCard.Load(CardPath, Key);
+            Assert.Equal((width, height, next), (card!.Width, card.Height, card.Box));
+            Assert.Equal(BoxOf(picture, width, next), card.BoxRgba);
+        }
+
         Assert.Equal([KeptStartCard.FileName], Directory.GetFiles(Path.GetDirectoryName(CardPath)!).Select(Path.GetFileName));
     }
 
@@ -54,7 +75,7 @@ public sealed class KeptStartCardTests : IDisposable
     [MemberData(nameof(Unusable))]
     public void A_card_that_cannot_be_trusted_is_not_used(string why, Func<byte[], byte[]> damage)
     {
-        Assert.True(KeptStartCard.Save(CardPath, 4, 4, Key, Pixels(4, 4)));
+        Assert.True(KeptStartCard.Save(CardPath, 4, 4, Key, Pixels(4, 4, new Rectangle(1, 1, 2, 2))));
         File.WriteAllBytes(CardPath, damage(File.ReadAllBytes(CardPath)));
         var key = why == "drawn by another build" ? "build-b" : Key;
         Assert.Null(KeptStartCard.Load(CardPath, key));
@@ -82,10 +103,10 @@ public sealed class KeptStartCardTests : IDisposable
         // A file where the cache folder should be: nothing is written, and nothing is thrown.
         Directory.CreateDirectory(_work.Data);
         File.WriteAllText(Path.GetDirectoryName(CardPath)!, "not a folder");
-        Assert.False(KeptStartCard.Save(CardPath, 4, 4, Key, Pixels(4, 4)));
+        Assert.False(KeptStartCard.Save(CardPath, 4, 4, Key, Pixels(4, 4, new Rectangle(1, 1, 2, 2))));
         Assert.Null(KeptStartCard.Load(CardPath, Key));
 
         // Pixels that do not make up the size given are refused rather than kept.
-        Assert.False(KeptStartCard.Save(Path.Combine(_work.Root, "other.rgba"), 4, 4, Key, Pixels(4, 3)));
+        Assert.False(KeptStartCard.Save(Path.Combine(_work.Root, "other.rgba"), 4, 4, Key, Pixels(4, 3, new Rectangle(1, 1, 2, 2))));
     }
 }

@@ -74,11 +74,14 @@ public sealed class WindowSmokeTests : IDisposable
         Run("--screenshot", Path.Combine(_work.Root, "later.png"), "--after", "0.3");
         Assert.True(File.Exists(card), "no card kept in " + card);
 
-        // The kept pixels are what the next start shows: its top row painted red comes out red,
-        // and the rest is the card as drawn.
+        // The kept pixels are what the next start shows: the top row of the card's box painted
+        // red comes out red, and the rest is the card as drawn.
         var file = File.ReadAllBytes(card);
-        var pixelsAt = file.Length - 1136 * 640 * 4;
-        for (var x = 0; x < 1136; x++)
+        int Field(int i) => BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4 + 4 * i));
+        var (boxX, boxY, boxWidth, boxHeight) = (Field(3), Field(4), Field(5), Field(6));
+        Assert.True(boxWidth is > 0 and < 1136 && boxHeight is > 0 and < 640, $"the card's box is {boxWidth}x{boxHeight}");
+        var pixelsAt = file.Length - boxWidth * boxHeight * 4;
+        for (var x = 0; x < boxWidth; x++)
         {
             ((ReadOnlySpan<byte>)[255, 0, 0, 255]).CopyTo(file.AsSpan(pixelsAt + x * 4));
         }
@@ -93,7 +96,7 @@ public sealed class WindowSmokeTests : IDisposable
         {
             for (var x = 0; x < a.Width; x++)
             {
-                if (y == 0)
+                if (y == boxY && x >= boxX && x < boxX + boxWidth)
                 {
                     Assert.Equal(((byte)255, (byte)0, (byte)0), b.At(x, y));
                 }
