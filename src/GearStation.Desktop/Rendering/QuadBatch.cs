@@ -221,8 +221,10 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             Bake(background);
         }
 
-        foreach (var region in regions)
+        // By index: a foreach over the interface takes a boxed enumerator every drawn frame.
+        for (var i = 0; i < regions.Count; i++)
         {
+            var region = regions[i];
             _redrawn += (double)region.Width * region.Height / Math.Max(1, _width * _height);
             device.ScissorRectangle = region;
             if (_kept > 0)
