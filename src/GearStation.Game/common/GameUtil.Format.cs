@@ -58,16 +58,25 @@ public static partial class GameUtil
             return n.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (n < 10000)
+        if (n is >= 0 and < 10000)
         {
-            // -0.4 rounds to negative zero, which would print as "-0".
-            return (n == 0 ? 0.0 : n).ToString(CultureInfo.InvariantCulture);
+            // A whole figure under 10000 reads as the count it is, made once (-0.4 rounds to
+            // negative zero, which is 0 here too, never "-0").
+            return NumToString((long)n);
         }
 
-        // "d.dddddddddddddddE+xxx": the first digit, then fourteen more, then the exponent.
-        var text = n.ToString("E14", CultureInfo.InvariantCulture);
-        var exponent = int.Parse(text.AsSpan(text.IndexOf('E') + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        return text[..4] + "E" + exponent.ToString(CultureInfo.InvariantCulture);
+        if (n < 10000)
+        {
+            return n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        // "d.dddddddddddddddE+xxx": the first digit, then fourteen more, then the exponent; worked
+        // out on the stack, as the endless page shows a new one ten times a second.
+        Span<char> text = stackalloc char[32];
+        n.TryFormat(text, out var length, "E14", CultureInfo.InvariantCulture);
+        text = text[..length];
+        var exponent = int.Parse(text[(text.IndexOf('E') + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        return string.Create(CultureInfo.InvariantCulture, $"{text[..4]}E{exponent}");
     }
 
     public static int[] SecToHour(int sec)

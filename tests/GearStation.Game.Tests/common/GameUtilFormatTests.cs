@@ -26,6 +26,8 @@ public sealed class GameUtilFormatTests
     [InlineData(0.0, "0")]
     [InlineData(-0.4, "0")]
     [InlineData(-12.0, "-12")]
+    [InlineData(-12345.0, "-12345")]
+    [InlineData(300.0, "300")]
     [InlineData(2.5, "2")]
     [InlineData(3.5, "4")]
     [InlineData(9998.5, "9998")]

@@ -39,6 +39,12 @@ public static partial class ZemEngine
             return PackWhole((long)(object)value!);
         }
 
+        // The endless run's figures are doubles set ten times a second: one string each too.
+        if (typeof(T) == typeof(double))
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"enc{(double)(object)value!:G15}");
+        }
+
         return PackOther(value);
     }
 
