@@ -97,6 +97,17 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
     private Rising? risingAuto;
     private Rising? risingTap;
 
+    // Production sends a "+N" every moment and taps come fast: a risen number is hidden and the
+    // next over the same spot takes it up again, moved by one per-frame step as its rise tween was.
+    private readonly List<Rising> risers = [];
+    private TimerHandle? riseTimer;
+
+    // The target and the skills' figures change seldom but are shown every tick: a figure that
+    // did not move keeps its text.
+    private double shownTarget = double.NaN;
+    // NaN until shown: it equals nothing, so the first tick always writes.
+    private (double Effect, double Cost, int Level)[] shownSkills = [];
+
     public EndlessViewLogic()
         : base(UIType.Normal, UIMode.DoNothing, UICollider.WithBg)
     {
@@ -140,6 +151,14 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
         btn_Back = Bind("btn_Back", onBackClick);
         btn_Factory = Bind("btn_Factory", onFactoryClick);
         startTimer();
+
+        // Numbers kept from a view before this one went with it. Stepped after the rules' tick, so
+        // a number it sends rises in that very frame, as a tween made then did.
+        risers.Clear();
+        risingAuto = null;
+        risingTap = null;
+        TimerScheduler.Cancel(riseTimer);
+        riseTimer = EveryFrame(1f, _ => stepRisers());
     }
 
     public override void Refresh() => onLoadPage();
@@ -151,6 +170,9 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
     {
         manager!.Init(this);
         mSkills = manager.GetAllSkillDatas();
+        shownTarget = double.NaN;
+        shownSkills = new (double, double, int)[comp_Skills.Length];
+        Array.Fill(shownSkills, (double.NaN, double.NaN, -1));
         UpdateSkills();
         var record = manager.GetEndlessData();
         UpdatePass(record);
@@ -184,20 +206,25 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
         }
     }
 
-    public void UpdateEnergy(MEndless record) => txt_Energy!.text = "拥有能量: " + GameUtil.NumToString(record.Energy);
+    public void UpdateEnergy(MEndless record) => txt_Energy!.SetJoined("拥有能量: ", GameUtil.NumToString(record.Energy));
 
     public void UpdateGear(MEndless record)
     {
         var target = manager!.GetEnemyGear();
         txt_Gear!.text = GameUtil.NumToString(record.Gear);
-        txt_Target!.text = "/ " + GameUtil.NumToString(target);
+        if (target != shownTarget)
+        {
+            txt_Target!.SetJoined("/ ", GameUtil.NumToString(target));
+            shownTarget = target;
+        }
+
         img_Gear!.fillAmount = (float)Math.Clamp(record.Gear / target, 0, 1);
     }
 
     public void UpdateAddSpeed()
     {
-        txt_GearAdd!.text = "齿轮增长速度: " + GameUtil.NumToString(manager!.GetGearAddSpeed(false)) + "/秒";
-        txt_EnergyAdd!.text = "能量增长速度: " + GameUtil.NumToString(manager.GetEnergyAddSpeed(false)) + "/秒";
+        txt_GearAdd!.SetJoined("齿轮增长速度: ", GameUtil.NumToString(manager!.GetGearAddSpeed(false)), "/秒");
+        txt_EnergyAdd!.SetJoined("能量增长速度: ", GameUtil.NumToString(manager.GetEnergyAddSpeed(false)), "/秒");
     }
 
     public void UpdateDoubleSpeed()
@@ -238,12 +265,32 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
             return;
         }
 
-        var e = manager.GetSkillEffect(id).ToString(CultureInfo.InvariantCulture);
-        Find<Text>(slot, "txt_Effect").text = id == EndlessManager.IncomeSkill ? "获得" + e + "分钟收益" : conf.Desc + "x" + e;
-        Find<Text>(slot, "txt_Cost").text = "-" + GameUtil.NumToString(manager.GetUpgradeCost(id)) + "能量";
+        var effect = manager.GetSkillEffect(id);
+        var cost = manager.GetUpgradeCost(id);
+        var index = Array.IndexOf(comp_Skills, slot);
+        (double Effect, double Cost, int Level) shown = index >= 0 && index < shownSkills.Length ? shownSkills[index] : (double.NaN, double.NaN, -1);
+        if (effect != shown.Effect)
+        {
+            var e = effect.ToString(CultureInfo.InvariantCulture);
+            Find<Text>(slot, "txt_Effect").text = id == EndlessManager.IncomeSkill ? "获得" + e + "分钟收益" : conf.Desc + "x" + e;
+        }
+
+        if (cost != shown.Cost)
+        {
+            Find<Text>(slot, "txt_Cost").SetJoined("-", GameUtil.NumToString(cost), "能量");
+        }
+
         Find<Text>(slot, "txt_Name").text = conf.Name;
         var learnable = id < EndlessManager.RecruitSkill;
-        Find<Text>(slot, "txt_Level").text = learnable && skill.Level < 1 ? "未学习" : "Lv." + skill.Level.ToString(CultureInfo.InvariantCulture);
+        if (skill.Level != shown.Level)
+        {
+            Find<Text>(slot, "txt_Level").text = learnable && skill.Level < 1 ? "未学习" : "Lv." + skill.Level.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (index >= 0 && index < shownSkills.Length)
+        {
+            shownSkills[index] = (effect, cost, skill.Level);
+        }
 
         var now = GameUtil.NowTick();
         var cold = skill.Cold;
@@ -466,24 +513,83 @@ public class EndlessViewLogic : ZemUIPage, IEndlessView
     private Rising? playMerged(Rising? open, double amount, SceneObject? parent, float window, float x)
     {
         var now = GameUtil.GetTick();
-        if (open != null && SceneObject.IsAlive(open.Text.gameObject) && now - open.Since < window * 1000)
+        if (open != null && open.Running && SceneObject.IsAlive(open.Comp) && now - open.Since < window * 1000)
         {
             open.Total += amount;
-            open.Text.text = "+" + GameUtil.NumToString(open.Total);
+            open.Text.SetJoined("+", GameUtil.NumToString(open.Total));
             return open;
         }
 
-        var text = playAddAction("+" + GameUtil.NumToString(amount), parent, x);
-        return text == null ? null : new Rising(text, now, amount);
+        if (!SceneObject.IsAlive(parent))
+        {
+            return null;
+        }
+
+        // Born where a new one would be: x along, 10 units up, under the same parent.
+        Rising? rising = null;
+        foreach (var r in risers)
+        {
+            if (!r.Running && ReferenceEquals(r.Parent, parent) && SceneObject.IsAlive(r.Comp))
+            {
+                rising = r;
+                break;
+            }
+        }
+
+        if (rising == null)
+        {
+            var comp = GameUtil.CreateComp(AddCompName, parent!, new Vector3(x, 10, 0));
+            rising = new Rising(comp, Find<Text>(comp, "txt_Add"), parent!);
+            risers.Add(rising);
+        }
+        else
+        {
+            rising.Comp.transform.localPosition = new Vector3(x, 10, 0);
+            rising.Comp.SetActive(true);
+            rising.Comp.SetAsLastSibling();
+        }
+
+        rising.Text.SetJoined("+", GameUtil.NumToString(amount));
+        rising.StartY = rising.Comp.transform.position.Y;
+        rising.Age = 0;
+        rising.Since = now;
+        rising.Total = amount;
+        rising.Running = true;
+        return rising;
     }
 
-    /// <summary>The number still gathering what arrives within its window.</summary>
-    private sealed class Rising(Text text, long since, double total)
+    /// <summary>Every running number up by <see cref="AddRise"/> over <see cref="AddLifeTime"/> with the tweens' ease, then hidden.</summary>
+    private void stepRisers()
     {
-        public Text Text { get; } = text;
+        var dt = Time.deltaTime;
+        foreach (var r in risers)
+        {
+            if (!r.Running || !SceneObject.IsAlive(r.Comp))
+            {
+                continue;
+            }
 
-        public long Since { get; } = since;
+            r.Age += dt;
+            var rise = Easing.Evaluate(Tweens.defaultEase, Math.Clamp(r.Age / AddLifeTime, 0, 1));
+            r.Comp.transform.position = r.Comp.transform.position with { Y = r.StartY + AddRise * rise };
+            if (r.Age + 1e-6 >= AddLifeTime)
+            {
+                r.Running = false;
+                r.Comp.SetActive(false);
+            }
+        }
+    }
 
-        public double Total { get; set; } = total;
+    /// <summary>A rising number and, while its window is open, what it still gathers.</summary>
+    private sealed class Rising(SceneObject comp, Text text, SceneObject parent)
+    {
+        public readonly SceneObject Comp = comp;
+        public readonly Text Text = text;
+        public readonly SceneObject Parent = parent;
+        public float StartY;
+        public float Age;
+        public bool Running;
+        public long Since;
+        public double Total;
     }
 }

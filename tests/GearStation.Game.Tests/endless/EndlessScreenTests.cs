@@ -28,7 +28,9 @@ public sealed class EndlessScreenTests : IDisposable
         power.SetPowerKinds(100);
     }
 
-    private int LiveChildren(string path, string name) => _game.Find(path).children.Count(c => !c.destroyed && c.name == name);
+    private int LiveChildren(string path, string name) => Shown(path, name).Count;
+
+    private List<SceneObject> Shown(string path, string name) => _game.Find(path).children.Where(c => !c.destroyed && c.activeSelf && c.name == name).ToList();
 
     [Fact]
     public void The_endless_card_opens_the_page_once_level_100_is_won_and_back_leaves_with_the_main_music()
@@ -125,6 +127,18 @@ public sealed class EndlessScreenTests : IDisposable
         // Ten production steps a second and twenty taps a second; a few sums at a time stay up.
         Assert.InRange(LiveChildren(Page + "/comp_Gear", EndlessViewLogic.AddCompName), 1, 2);
         Assert.InRange(LiveChildren(Page + "/node_Add", EndlessViewLogic.AddCompName), 1, 5);
+
+        // Risen numbers are hidden and kept; the next tap takes one up again, from where a new one starts.
+        var made = _game.Find(Page + "/node_Add").children.Count;
+        _game.Advance(EndlessViewLogic.AddLifeTime + 0.1);
+        Assert.Empty(Shown(Page + "/node_Add", EndlessViewLogic.AddCompName));
+        _game.Click(Page + "/node_Touch");
+        var again = Assert.Single(Shown(Page + "/node_Add", EndlessViewLogic.AddCompName));
+        Assert.Equal(made, _game.Find(Page + "/node_Add").children.Count);
+        Assert.Equal(10, again.transform.localPosition.Y, 3);
+        Assert.StartsWith("+", again.Find("txt_Add")!.GetComponent<GearStation.Engine.UI.Text>()!.text);
+        _game.Advance(EndlessViewLogic.AddLifeTime / 2);
+        Assert.InRange(again.transform.localPosition.Y, 10 + EndlessViewLogic.AddRise / 2, 10 + EndlessViewLogic.AddRise);
     }
 
     [Fact]
