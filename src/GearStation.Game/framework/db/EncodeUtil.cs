@@ -139,8 +139,6 @@ public class EncodeUtil : Singleton<EncodeUtil>
     /// <summary>UTF-8 that refuses bad bytes: a wrong key that happens to leave valid padding must not pass as a save.</summary>
     internal static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    // The key is read at every call, but building the cipher costs more than a whole small save, so
-    // it is rebuilt only when the key text changes.
     private const int BlockBytes = 16;
 
     /// <summary>ECB without padding under the current key; blocks do not depend on one another, so it is reused.</summary>
@@ -159,6 +157,8 @@ public class EncodeUtil : Singleton<EncodeUtil>
         return _encryptor;
     }
 
+    // The key is read at every call, but building the cipher costs more than a whole small save, so
+    // it is rebuilt only when the key text changes.
     private Aes CurrentAes()
     {
         var current = key;
