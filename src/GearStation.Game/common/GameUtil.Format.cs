@@ -94,10 +94,21 @@ public static partial class GameUtil
     public static string SecToHourStr(int sec, bool ignoreHour)
     {
         // A countdown that ran past its end shows zero, not "00:0-3".
-        var parts = SecToHour(Math.Max(0, sec));
-        var text = AddZero(parts[1]) + ":" + AddZero(parts[2]);
-        return ignoreHour ? text : AddZero(parts[0]) + ":" + text;
+        sec = Math.Max(0, sec);
+        var hours = sec / 3600;
+        var minutes = (sec - hours * 3600) / 60;
+        var seconds = sec - hours * 3600 - minutes * 60;
+        if (ignoreHour)
+        {
+            // Countdowns shown every second repeat the hour's 3600 texts: each is made once.
+            return MinuteTexts[minutes * 60 + seconds] ??= string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"{hours:00}:{minutes:00}:{seconds:00}");
     }
+
+    [GearStation.Engine.ProcessWide("the same text for a time in every run; two threads store equal strings")]
+    private static readonly string?[] MinuteTexts = new string?[3600];
 
     /// <summary>Time left until the next local midnight, as "5小时3分钟" (with "…秒" when asked).</summary>
     public static string ZeroHourTime(bool useSec)

@@ -142,8 +142,8 @@ public class FactoryViewLogic : ZemUIPage
         for (var i = 0; i < comp_Factorys.Length && i < mFactories.Count; i++)
         {
             var comp = comp_Factorys[i]!;
-            SlotText(comp, "txt_Time").text = "产出倒计时:" + GameUtil.SecToHourStr(cacheFactory!.GetTimeById(i + 1), true);
-            SlotText(comp, "txt_Output").text = "已产出:" + GameUtil.NumToString(cacheFactory.GetOutputById(i + 1));
+            SlotText(comp, "txt_Time").SetJoined("产出倒计时:", GameUtil.SecToHourStr(cacheFactory!.GetTimeById(i + 1), true));
+            SlotText(comp, "txt_Output").SetJoined("已产出:", GameUtil.NumToString(cacheFactory.GetOutputById(i + 1)));
         }
 
         tick = now;

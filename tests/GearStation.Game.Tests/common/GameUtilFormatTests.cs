@@ -48,6 +48,8 @@ public sealed class GameUtilFormatTests
     [InlineData(0, false, "00:00:00")]
     [InlineData(360000, false, "100:00:00")]
     [InlineData(3599, true, "59:59")]
+    [InlineData(3725, true, "02:05")]
+    [InlineData(-3, true, "00:00")]
     [InlineData(-3, false, "00:00:00")]
     public void SecToHourStr_pads_and_never_caps_hours(int sec, bool ignoreHour, string expected) =>
         Assert.Equal(expected, GameUtil.SecToHourStr(sec, ignoreHour));
