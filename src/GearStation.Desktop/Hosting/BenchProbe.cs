@@ -22,6 +22,9 @@ public sealed class BenchProbe
     private long _drawn;
     private bool _measuring;
     private double? _firstFrameMs;
+    private readonly ThreadCpu _threads = new();
+    private long _jitMethodsAtStart;
+    private TimeSpan _jitTimeAtStart;
 
     public BenchProbe(double seconds) => _seconds = seconds;
 
@@ -122,6 +125,9 @@ public sealed class BenchProbe
                 _collectionsAtStart[g] = GC.CollectionCount(g);
             }
 
+            _threads.Start();
+            _jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
+            _jitTimeAtStart = System.Runtime.JitInfo.GetCompilationTime();
             _wall.Restart();
             return;
         }
@@ -158,7 +164,10 @@ public sealed class BenchProbe
             $"{label}: fps {_frames / wall:F1}  drawn {_drawn / wall:F1}/s  cpu {cpu / wall * 100:F0}% of one core  first frame {_firstFrameMs:F0} ms  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB" +
             $"  allocated {bytesPerFrame:F0} B/frame  collections {young:F0}/min ({full:F0} full)") +
             (renderer == null ? "" : "  graphics per frame " + renderer.GraphicsDrawn + "  draw calls " + DrawCalls + "  kept shapes " + KeptShapes +
-                string.Create(CultureInfo.InvariantCulture, $"  redrawn {_redrawnShare / Math.Max(_drawn, 1) * 100:F0}% of the picture per drawn frame"));
+                string.Create(CultureInfo.InvariantCulture, $"  redrawn {_redrawnShare / Math.Max(_drawn, 1) * 100:F0}% of the picture per drawn frame")) +
+            _threads.Report(wall) +
+            string.Create(CultureInfo.InvariantCulture,
+                $"  compiled {System.Runtime.JitInfo.GetCompiledMethodCount() - _jitMethodsAtStart} methods ({(System.Runtime.JitInfo.GetCompilationTime() - _jitTimeAtStart).TotalMilliseconds:F0} ms)");
     }
 }
 
