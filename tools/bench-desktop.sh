@@ -3,6 +3,9 @@
 # main screen and a battle, each as players get it (a picture that did not change is not drawn
 # again) and with --always-draw (every frame drawn whole, the cost of a screen where everything
 # moves). Each figure is the median of RUNS runs; the ratio is against the bare loop's median.
+# "Steady" leaves out the runtime compiler's thread, still busy with a screen's code in its first
+# seconds and idle once a player is minutes into it. A battle is measured for at most 4 seconds:
+# the one the script plays is decided 6-9 s in (see tools/bench/battle.txt).
 #
 #   tools/bench-desktop.sh [SECONDS] [RUNS]
 #
@@ -41,27 +44,33 @@ measure() {
   local n="$1"; shift
   mkdir -p "$work/data-$n"
   cp -r "$work/warm/cache" "$work/data-$n/" 2>/dev/null || true
-  "$game" --bench "$seconds" --data-dir "$work/data-$n" "$@" | grep -E '^(game|bare loop):' | sed 's/^[a-z ]*: //'
+  local s="$seconds"
+  if [ "${n%%-*}" = battle ] && awk -v s="$s" 'BEGIN { exit !(s > 4) }'; then s=4; fi
+  "$game" --bench "$s" --data-dir "$work/data-$n" "$@" | grep -E '^(game|bare loop):' | sed 's/^[a-z ]*: //'
 }
 
 field() { sed -n "s/.*$1 \([0-9.]*\).*/\1/p"; }
 
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 
-declare -A cpu first alloc full
+declare -A cpu steady first alloc full
 run_case() {
   local name="$1"; shift
   : >"$work/$name"
   for r in $(seq "$runs"); do
     measure "$name-$r" "$@" >>"$work/$name"
   done
-  cpu[$name]=$(sed -n 's/.*cpu \([0-9]*\)%.*/\1/p' "$work/$name" | median)
+  cpu[$name]=$(sed -n 's/.*cpu \([0-9]*\)% of one core.*/\1/p' "$work/$name" | median)
+  steady[$name]=$(sed -n 's/.*(\([0-9]*\)% without the runtime.s compiler).*/\1/p' "$work/$name" | median)
+  if grep -q 'pages at the end:.*CommonTipViewLogic' "$work/$name"; then
+    echo "warning: a $name run ended on a dialog (a battle decided within the measured seconds)" >&2
+  fi
   first[$name]=$(sed -n 's/.*first frame \([0-9]*\) ms.*/\1/p' "$work/$name" | median)
   alloc[$name]=$(sed -n 's/.*allocated \([0-9]*\) B\/frame.*/\1/p' "$work/$name" | median)
   full[$name]=$(sed -n 's/.*(\([0-9]*\) full).*/\1/p' "$work/$name" | median)
 }
 
-echo "display $DISPLAY, $seconds s each after one second of warm-up, median of $runs, $(nproc) cores, load $(cut -d' ' -f1 /proc/loadavg)"
+echo "display $DISPLAY, $seconds s each (a battle at most 4) after one second of warm-up, median of $runs, $(nproc) cores, load $(cut -d' ' -f1 /proc/loadavg)"
 run_case bare --bare
 run_case start
 run_case start-all --always-draw
@@ -71,12 +80,12 @@ run_case battle --script tools/bench/battle.txt
 run_case battle-all --script tools/bench/battle.txt --always-draw
 
 bare=${cpu[bare]}
-ratio() { awk -v a="$1" -v b="$bare" 'BEGIN { printf "%s%% (×%.1f)", a, (b > 0 ? a / b : 0) }'; }
-printf '\n| Screen | As players get it | With --always-draw | Bytes/frame (players, all) | Full GCs/min | First frame |\n'
-printf '|---|---|---|---|---|---|\n'
-printf '| bare loop | %s | | | | %s ms |\n' "$(ratio "$bare")" "${first[bare]}"
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%s%% (×%.2f)", a, (b > 0 ? a / b : 0) }'; }
+printf '\n| Screen | As players get it | Steady | With --always-draw | Bytes/frame (players, all) | Full GCs/min | First frame |\n'
+printf '|---|---|---|---|---|---|---|\n'
+printf '| bare loop | %s | %s | | | | %s ms |\n' "$(ratio "$bare" "$bare")" "$(ratio "${steady[bare]}" "${steady[bare]}")" "${first[bare]}"
 for s in start main battle; do
-  printf '| %s | %s | %s | %s, %s | %s, %s | %s ms (×%s) |\n' "$s" "$(ratio "${cpu[$s]}")" "$(ratio "${cpu[$s-all]}")" \
+  printf '| %s | %s | %s | %s | %s, %s | %s, %s | %s ms (×%s) |\n' "$s" "$(ratio "${cpu[$s]}" "$bare")" "$(ratio "${steady[$s]}" "${steady[bare]}")" "$(ratio "${cpu[$s-all]}" "$bare")" \
     "${alloc[$s]}" "${alloc[$s-all]}" "${full[$s]}" "${full[$s-all]}" "${first[$s]}" \
     "$(awk -v a="${first[$s]}" -v b="${first[bare]}" 'BEGIN { printf "%.1f", (b > 0 ? a / b : 0) }')"
 done

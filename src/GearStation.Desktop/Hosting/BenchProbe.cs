@@ -25,6 +25,8 @@ public sealed class BenchProbe
     private readonly ThreadCpu _threads = new();
     private long _jitMethodsAtStart;
     private TimeSpan _jitTimeAtStart;
+    private long _jitMethods;
+    private TimeSpan _jitTime;
 
     public BenchProbe(double seconds) => _seconds = seconds;
 
@@ -134,6 +136,12 @@ public sealed class BenchProbe
 
         _frames++;
         Done = _wall.Elapsed.TotalSeconds >= _seconds;
+        if (Done)
+        {
+            // Read before the report is written, whose own first calls are compiled too.
+            _jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - _jitMethodsAtStart;
+            _jitTime = System.Runtime.JitInfo.GetCompilationTime() - _jitTimeAtStart;
+        }
     }
 
     /// <summary>Call at the end of every frame that was drawn and presented.</summary>
@@ -158,16 +166,21 @@ public sealed class BenchProbe
         // The game's frames all run on this thread, so its allocations are the frames' garbage.
         var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart) / (double)Math.Max(_frames, 1);
         var perMinute = 60 / wall;
+        var threads = _threads.Report(wall);
+
+        // The runtime still compiles a screen's code in its first seconds (a battle's for ten or
+        // more); a player minutes into it no longer pays that, so the steady figure leaves it out.
+        var steady = Math.Max(0, cpu - _threads.CompilerSeconds);
         var young = (GC.CollectionCount(0) - _collectionsAtStart[0]) * perMinute;
         var full = (GC.CollectionCount(2) - _collectionsAtStart[2]) * perMinute;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{label}: fps {_frames / wall:F1}  drawn {_drawn / wall:F1}/s  cpu {cpu / wall * 100:F0}% of one core  first frame {_firstFrameMs:F0} ms  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB" +
+            $"{label}: fps {_frames / wall:F1}  drawn {_drawn / wall:F1}/s  cpu {cpu / wall * 100:F0}% of one core ({steady / wall * 100:F0}% without the runtime's compiler)  first frame {_firstFrameMs:F0} ms  peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB" +
             $"  allocated {bytesPerFrame:F0} B/frame  collections {young:F0}/min ({full:F0} full)") +
             (renderer == null ? "" : "  graphics per frame " + renderer.GraphicsDrawn + "  draw calls " + DrawCalls + "  kept shapes " + KeptShapes +
                 string.Create(CultureInfo.InvariantCulture, $"  redrawn {_redrawnShare / Math.Max(_drawn, 1) * 100:F0}% of the picture per drawn frame")) +
-            _threads.Report(wall) +
+            threads +
             string.Create(CultureInfo.InvariantCulture,
-                $"  compiled {System.Runtime.JitInfo.GetCompiledMethodCount() - _jitMethodsAtStart} methods ({(System.Runtime.JitInfo.GetCompilationTime() - _jitTimeAtStart).TotalMilliseconds:F0} ms)");
+                $"  compiled {_jitMethods} methods ({_jitTime.TotalMilliseconds:F0} ms)");
     }
 }
 

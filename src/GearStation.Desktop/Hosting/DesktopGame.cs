@@ -489,7 +489,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _bench?.Frame(ready: _script == null || _script.Finished);
         if (_bench is { Done: true })
         {
-            Console.WriteLine(_bench.Report("game", _renderer) + _bench.Parts() + StartupMarks.Report());
+            // The pages still open tell whether the screen measured was still up at the end (a battle not yet decided).
+            Console.WriteLine(_bench.Report("game", _renderer) + _bench.Parts() + StartupMarks.Report() + "  pages at the end: " + (PageLocator.ShownPages?.Invoke() ?? "none"));
             Quit(0, null);
         }
 

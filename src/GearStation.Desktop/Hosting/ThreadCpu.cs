@@ -26,6 +26,9 @@ public sealed class ThreadCpu
         }
     }
 
+    /// <summary>The runtime compiler's CPU seconds since <see cref="Start"/> (0 where /proc is not there), as of the last <see cref="Report"/>.</summary>
+    public double CompilerSeconds { get; private set; }
+
     /// <summary>Each group's share of one core over <paramref name="seconds"/> since <see cref="Start"/>; empty where /proc is not there.</summary>
     public string Report(double seconds)
     {
@@ -37,6 +40,7 @@ public sealed class ThreadCpu
             sums[Group(tid, name)] += ticks - _atStart.GetValueOrDefault(tid);
         }
 
+        CompilerSeconds = sums[2] / 100.0;
         if (!any || seconds <= 0)
         {
             return "";
