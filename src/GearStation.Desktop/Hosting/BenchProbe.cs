@@ -119,6 +119,8 @@ public sealed class BenchProbe
                 return;
             }
 
+            // The thread table is read first: its own garbage is no frame's.
+            _threads.Start();
             _measuring = true;
             _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -127,7 +129,6 @@ public sealed class BenchProbe
                 _collectionsAtStart[g] = GC.CollectionCount(g);
             }
 
-            _threads.Start();
             _jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
             _jitTimeAtStart = System.Runtime.JitInfo.GetCompilationTime();
             _wall.Restart();
