@@ -7,7 +7,7 @@
 # seconds and idle once a player is minutes into it. A battle is measured for at most 4 seconds:
 # the one the script plays is decided 6-9 s in (see tools/bench/battle.txt).
 #
-#   tools/bench-desktop.sh [SECONDS] [RUNS]
+#   tools/bench-desktop.sh [SECONDS] [RUNS]      (BENCH_LINES=FILE keeps every run's line)
 #
 # Under Xvfb the GPU is the CPU (software GL), so absolute figures are high; read the ratios.
 set -euo pipefail
@@ -54,12 +54,16 @@ field() { sed -n "s/.*$1 \([0-9.]*\).*/\1/p"; }
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 
 declare -A cpu steady first alloc full
-run_case() {
-  local name="$1"; shift
-  : >"$work/$name"
-  for r in $(seq "$runs"); do
-    measure "$name-$r" "$@" >>"$work/$name"
-  done
+cases=(bare start start-all main main-all battle battle-all)
+declare -A args=(
+  [bare]="--bare" [start]="" [start-all]="--always-draw"
+  [main]="--script tools/bench/main.txt" [main-all]="--script tools/bench/main.txt --always-draw"
+  [battle]="--script tools/bench/battle.txt" [battle-all]="--script tools/bench/battle.txt --always-draw")
+
+# The runs go round the cases in turn, so a change in the machine's load over the minutes the
+# table takes falls on every screen alike rather than on the ones measured last.
+summarise() {
+  local name="$1"
   cpu[$name]=$(sed -n 's/.*cpu \([0-9]*\)% of one core.*/\1/p' "$work/$name" | median)
   steady[$name]=$(sed -n 's/.*(\([0-9]*\)% without the runtime.s compiler).*/\1/p' "$work/$name" | median)
   if grep -q 'pages at the end:.*CommonTipViewLogic' "$work/$name"; then
@@ -70,14 +74,19 @@ run_case() {
   full[$name]=$(sed -n 's/.*(\([0-9]*\) full).*/\1/p' "$work/$name" | median)
 }
 
-echo "display $DISPLAY, $seconds s each (a battle at most 4) after one second of warm-up, median of $runs, $(nproc) cores, load $(cut -d' ' -f1 /proc/loadavg)"
-run_case bare --bare
-run_case start
-run_case start-all --always-draw
-run_case main --script tools/bench/main.txt
-run_case main-all --script tools/bench/main.txt --always-draw
-run_case battle --script tools/bench/battle.txt
-run_case battle-all --script tools/bench/battle.txt --always-draw
+echo "display $DISPLAY, $seconds s each (a battle at most 4) after one second of warm-up, median of $runs rounds, $(nproc) cores, load $(cut -d' ' -f1 /proc/loadavg)"
+for name in "${cases[@]}"; do : >"$work/$name"; done
+for r in $(seq "$runs"); do
+  for name in "${cases[@]}"; do
+    # shellcheck disable=SC2086 # the arguments are words
+    measure "$name-$r" ${args[$name]} >>"$work/$name"
+  done
+done
+for name in "${cases[@]}"; do summarise "$name"; done
+if [ -n "${BENCH_LINES:-}" ]; then
+  for name in "${cases[@]}"; do sed "s/^/$name: /" "$work/$name"; done >"$BENCH_LINES"
+fi
+echo "load at the end $(cut -d' ' -f1 /proc/loadavg)"
 
 bare=${cpu[bare]}
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%s%% (×%.2f)", a, (b > 0 ? a / b : 0) }'; }

@@ -95,21 +95,31 @@ public sealed class ThreadCpu
                 continue; // the thread ended meanwhile
             }
 
-            // "tid (name) state ppid ...": the name may hold spaces and brackets, so split after the last ')'.
-            var open = stat.IndexOf('(');
-            var close = stat.LastIndexOf(')');
-            if (open < 0 || close < open || !int.TryParse(stat.AsSpan(0, open).Trim(), out var tid))
+            if (Parse(stat) is { } thread)
             {
-                continue;
-            }
-
-            var fields = stat[(close + 2)..].Split(' ');
-
-            // utime and stime are the 14th and 15th fields of the line, the 12th and 13th after the name.
-            if (fields.Length > 12 && long.TryParse(fields[11], out var user) && long.TryParse(fields[12], out var system))
-            {
-                yield return (tid, stat[(open + 1)..close], user + system);
+                yield return thread;
             }
         }
+    }
+
+    /// <summary>
+    /// A thread's id, name and CPU ticks (user and system) from its /proc stat line, or null when
+    /// the line is not one. The name is in brackets and may itself hold spaces and brackets, so the
+    /// fields are counted from the last closing one.
+    /// </summary>
+    internal static (int Tid, string Name, long Ticks)? Parse(string stat)
+    {
+        var open = stat.IndexOf('(');
+        var close = stat.LastIndexOf(')');
+        if (open < 0 || close < open || close + 2 > stat.Length || !int.TryParse(stat.AsSpan(0, open).Trim(), out var tid))
+        {
+            return null;
+        }
+
+        // utime and stime are the 14th and 15th fields of the line, the 12th and 13th after the name.
+        var fields = stat[(close + 2)..].Split(' ');
+        return fields.Length > 12 && long.TryParse(fields[11], out var user) && long.TryParse(fields[12], out var system)
+            ? (tid, stat[(open + 1)..close], user + system)
+            : null;
     }
 }
