@@ -461,7 +461,17 @@ public class EndlessManager : Singleton<EndlessManager>
 
     private static (int Kind, int Value) parseEffect(DataSkill conf)
     {
-        var parts = conf.Effect.Split('_');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+        // Read in place: the page asks for every skill's effect every second.
+        var effect = conf.Effect.AsSpan();
+        var cut = effect.IndexOf('_');
+        if (cut < 0)
+        {
+            var parts = conf.Effect.Split('_');
+            return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+        }
+
+        var value = effect[(cut + 1)..];
+        var end = value.IndexOf('_');
+        return (int.Parse(effect[..cut], CultureInfo.InvariantCulture), int.Parse(end < 0 ? value : value[..end], CultureInfo.InvariantCulture));
     }
 }
