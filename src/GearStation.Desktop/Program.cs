@@ -127,6 +127,18 @@ try
 }
 finally
 {
+    // A run that ends before the game boots (a first-frame screenshot, a window closed at once)
+    // can come before the server has started: it is waited for, so that it still logs into an open
+    // log and is stopped, instead of reporting a closed log as a failed start.
+    try
+    {
+        serverStart.Wait(TimeSpan.FromSeconds(5));
+    }
+    catch (AggregateException)
+    {
+        // Its own failure was logged where it happened.
+    }
+
     if (serverStart.IsCompletedSuccessfully)
     {
         serverStart.Result?.Dispose();
