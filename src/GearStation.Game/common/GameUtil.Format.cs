@@ -35,9 +35,33 @@ public static partial class GameUtil
 
         // Held in 64 bits: the largest counts would wrap round in 32 and show a negative amount.
         var k = (long)MathF.Floor(hundredths);
+
+        // The text follows from the hundredths and the unit alone, and a growing count reads the
+        // same for a long while (the top bar's coins every second, the endless run's gears ten
+        // times a second): each text is made once, in a bounded cache of this thread's.
+        var key = k * 2 + (divisor == HundredMillion ? 1 : 0);
+        var kept = _largeNumbers ??= new Dictionary<long, string>(LargeNumbersKept);
+        if (kept.TryGetValue(key, out var text))
+        {
+            return text;
+        }
+
+        if (kept.Count >= LargeNumbersKept)
+        {
+            kept.Clear();
+        }
+
         var value = Math.Round(k * 0.01, 2, MidpointRounding.ToEven);
-        return value.ToString(CultureInfo.InvariantCulture) + unit;
+        text = value.ToString(CultureInfo.InvariantCulture) + unit;
+        kept[key] = text;
+        return text;
     }
+
+    private const int LargeNumbersKept = 1024;
+
+    [ThreadStatic]
+    [GearStation.Engine.ProcessWide("texts of counts past 9999 by what they show, the same in every run; one per thread")]
+    private static Dictionary<long, string>? _largeNumbers;
 
     /// <summary>
     /// The endless mode's doubles: plain below 10000, else three significant digits and a power of ten

@@ -22,6 +22,19 @@ public sealed class GameUtilFormatTests
     [InlineData(9_000_000_000_000_000L, "89999994.88亿")]
     public void NumToString_of_counts(long num, string expected) => Assert.Equal(expected, GameUtil.NumToString(num));
 
+    [Fact]
+    public void Counts_that_read_the_same_share_one_text_and_the_two_units_never_mix()
+    {
+        Assert.Same(GameUtil.NumToString(12345L), GameUtil.NumToString(12399L));
+
+        // The same hundredths in 万 and in 亿, asked one after the other both ways round.
+        Assert.Equal("1万", GameUtil.NumToString(10000L));
+        Assert.Equal("1亿", GameUtil.NumToString(100000001L));
+        Assert.Equal("1万", GameUtil.NumToString(10099L));
+        Assert.Equal("2.5亿", GameUtil.NumToString(250000000L));
+        Assert.Equal("2.5万", GameUtil.NumToString(25000L));
+    }
+
     [Theory]
     [InlineData(0.0, "0")]
     [InlineData(-0.4, "0")]
