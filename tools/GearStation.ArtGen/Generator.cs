@@ -71,7 +71,7 @@ public static class Generator
 
     public static IEnumerable<(string Path, Picture Picture)> Pictures(string assetsDir)
     {
-        var font = new TextMasks(Path.Combine(assetsDir, "fonts", "NotoSansSC-Regular-GB2312.ttf"));
+        var font = new TextMasks(Path.Combine(assetsDir, "fonts", "NotoSansSC-Regular-GBK.ttf"));
         foreach (var icon in Icons.All())
         {
             yield return icon;

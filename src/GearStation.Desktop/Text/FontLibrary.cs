@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace GearStation.Desktop.Text;
 
@@ -11,13 +13,14 @@ namespace GearStation.Desktop.Text;
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    public const string FontFile = "NotoSansSC-Regular-GB2312.ttf";
+    public const string FontFile = "NotoSansSC-Regular-GBK.ttf";
     public const string SymbolFontFile = "DejaVuSans-Symbols.ttf";
 
     /// <summary>The box drawn in place of a missing character; it is in GB2312, so the subset always has it.</summary>
     public const char MissingGlyph = '\u25A1';
 
     private readonly FontSystem _system;
+    private readonly KeptSources _faces;
     private readonly Dictionary<int, DynamicSpriteFont> _bySize = [];
 
     /// <param name="atlas">A texture to share with the shapes (its reserved rows are left alone); null for the font's own atlases.</param>
@@ -32,6 +35,15 @@ public sealed class FontLibrary : IDisposable
                 ExistingTexture = atlas.Texture,
                 ExistingTextureUsedSpace = atlas.ReservedForShapes,
             };
+        // The rasteriser's own loader, as the font system would make it, kept so we can ask the
+        // faces what they hold.
+        _faces = new KeptSources(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
+        {
+            KernelWidth = settings.KernelWidth,
+            KernelHeight = settings.KernelHeight,
+            UseOldRasterizer = settings.StbTrueTypeUseOldRasterizer,
+        }));
+        settings.FontLoader = _faces;
         _system = new FontSystem(settings)
         {
             DefaultCharacter = MissingGlyph,
@@ -71,7 +83,36 @@ public sealed class FontLibrary : IDisposable
         return font;
     }
 
+    /// <summary>
+    /// Whether the character draws as itself, from the main face or the symbol face, rather than as
+    /// the <see cref="MissingGlyph"/> box; the same look-up the rasteriser makes.
+    /// </summary>
+    public bool Draws(int codePoint)
+    {
+        foreach (var face in _faces.Sources)
+        {
+            if (face.GetGlyphId(codePoint) != null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Dispose() => _system.Dispose();
+
+    private sealed class KeptSources(IFontLoader loader) : IFontLoader
+    {
+        public List<IFontSource> Sources { get; } = [];
+
+        public IFontSource Load(byte[] data)
+        {
+            var source = loader.Load(data);
+            Sources.Add(source);
+            return source;
+        }
+    }
 
     /// <summary>(ascender − descender) / unitsPerEm from the font's 'hhea' and 'head' tables; 1 if they cannot be read.</summary>
     public static float LineHeightPerEm(ReadOnlySpan<byte> font)
