@@ -1,7 +1,6 @@
 using GearStation.Desktop.Rendering;
 using GearStation.Desktop.Tests.Smoke;
 using GearStation.Desktop.Text;
-using GearStation.Engine.Platform;
 using GearStation.Engine.UI;
 using Num = System.Numerics;
 using UiColor = GearStation.Engine.UI.Color;
@@ -29,11 +28,10 @@ public sealed class JoinedTextDrawingTests(XvfbDisplay display)
         (["齿轮", "vs", "金币"], 24, 300, 40, true, true, false),
     ];
 
-    // One window for every case: the framework keeps one per process.
     [Fact]
     public void Pieces_draw_the_same_quads_as_their_joined_text()
     {
-        using var device = new DeviceWindow(display.Display);
+        var device = DeviceWindow.For(display.Display);
         foreach (var (pieces, size, width, height, wrap, bold, outlined) in Cases)
         {
             var colour = pieces[0] == "-" ? new UiColor(0.87f, 0, 0.15f) : UiColor.white;
@@ -53,52 +51,6 @@ public sealed class JoinedTextDrawingTests(XvfbDisplay display)
                 Assert.True(device.Changed().Count == 0, where + " drew other quads than its joined text");
                 Assert.True(endOfText == endOfPieces, where + " ends elsewhere");
             }
-        }
-    }
-
-    /// <summary>A window with a device, its quad batch and text painter, for drawing frames and comparing them.</summary>
-    private sealed class DeviceWindow : IDisposable
-    {
-        private readonly Microsoft.Xna.Framework.Game _window;
-        private readonly SharedAtlas _atlas;
-        private readonly QuadBatch _batch;
-        private readonly FontLibrary _fonts;
-        private readonly TextPainter _painter;
-
-        public DeviceWindow(string display)
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
-            _window = new Microsoft.Xna.Framework.Game();
-            _ = new Microsoft.Xna.Framework.GraphicsDeviceManager(_window) { PreferredBackBufferWidth = 400, PreferredBackBufferHeight = 400 };
-            _window.RunOneFrame();
-            _atlas = new SharedAtlas(_window.GraphicsDevice);
-            _batch = new QuadBatch(_window.GraphicsDevice, _atlas);
-            _fonts = FontLibrary.Load(AppFolders.FindAssets(), _atlas);
-            _painter = new TextPainter(_fonts, _batch);
-        }
-
-        public Num.Vector2 Frame(Func<TextPainter, Num.Vector2> draw)
-        {
-            _batch.Begin(400, 400);
-            var end = draw(_painter);
-            _batch.End();
-            return end;
-        }
-
-        public List<Microsoft.Xna.Framework.Rectangle> Changed()
-        {
-            var damage = new List<Microsoft.Xna.Framework.Rectangle>();
-            _batch.Changed(damage);
-            return damage;
-        }
-
-        public void Dispose()
-        {
-            _batch.Dispose();
-            _fonts.Dispose();
-            _atlas.Dispose();
-            _window.Dispose();
         }
     }
 }
