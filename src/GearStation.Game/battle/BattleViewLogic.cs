@@ -26,6 +26,9 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
     public const float AddRise = 100f;
     public const float AddRiseTime = 1.5f;
     public const float AddLifeTime = 1.7f;
+
+    /// <summary>Rising numbers made hidden with the view, as many as a busy battle shows at once.</summary>
+    public const int RisingNumbersMade = 24;
     public const float AddFadeFrom = 0.9f;
 
     /// <summary>Seconds during which a circle's next number of the same sign joins the one just risen.</summary>
@@ -175,6 +178,20 @@ public class BattleViewLogic : ZemUIPage, IBattleDisplay
             comp_Powers[i] = FindNode(half, "comp_Power_" + number);
             var index = i;
             Bind(comp_Powers[i], () => onCompClick(index));
+        }
+
+        // A busy battle has this many numbers rising at once: they are made with the view, hidden,
+        // so its first seconds take them up instead of making widgets while the troops move.
+        for (var i = 0; i < RisingNumbersMade; i++)
+        {
+            var parent = comp_Powers[i % comp_Powers.Length];
+            var comp = GameUtil.CreateComp(AddCompName, parent, new Vector3(0, 10, 0));
+            var text = Find<Text>(comp, "txt_Add");
+            risingAll.Add(new RisingNumber(comp, text, parent));
+            comp.SetActive(false);
+
+            // Its list of runs is made now too: the first number it shows refills that list.
+            _ = text.runs;
         }
 
         btn_AutoOpen = Bind("btn_AutoOpen", onAutoOpenClick);

@@ -190,16 +190,33 @@ public sealed class BattleViewLogicTests : IDisposable
         Assert.InRange(rise.transform.position.Y, circle.position.Y + 10 * circle.lossyScale.Y, circle.position.Y + 10 * circle.lossyScale.Y + 10);
         Assert.Equal(bornAlpha, rise.Find("txt_Add")!.GetComponent<Text>()!.alpha);
 
-        // A circle with none of its own finished takes one from another circle: it moves over there.
+        // The numbers are made with the view: a battle takes them up and makes none. A circle whose
+        // own are all rising takes one from another circle, which moves over there.
+        var made = AllRisingNumbers();
         var other = _game.Find(Circle(3)).transform;
-        page.playAddAction(-2, page.comp_Powers[3]);
-        Assert.Same(loss, RisingNumbers(3).Single());
-        Assert.Same(other.gameObject, loss.parent);
-        Assert.Equal("<color=#DE0025>-2</color>", TextOf(loss));
-        _game.Frame();
-        Assert.InRange(loss.transform.position.Y, other.position.Y + 10 * other.lossyScale.Y, other.position.Y + 10 * other.lossyScale.Y + 10);
-        Assert.Equal(other.position.X, loss.transform.position.X, 2);
+        var ownBefore = KeptUnder(3);
+        for (var i = 0; i < 3; i++)
+        {
+            page.playAddAction(-2, page.comp_Powers[3]);
+            page.playAddAction(5, page.comp_Powers[3]);
+            _game.Advance(BattleViewLogic.AddMergeWindow + 0.05);
+        }
+
+        Assert.Equal(6, RisingNumbers(3).Count);
+        Assert.True(ownBefore < 6, "circle 3 had " + ownBefore + " of its own");
+        Assert.Equal(6, KeptUnder(3));
+        Assert.Equal(made, AllRisingNumbers());
+        foreach (var number in RisingNumbers(3))
+        {
+            Assert.Equal(other.position.X, number.transform.position.X, 2);
+            Assert.InRange(number.transform.position.Y, other.position.Y + 10 * other.lossyScale.Y, other.position.Y + 10 * other.lossyScale.Y + BattleViewLogic.AddRise);
+        }
     }
+
+    private int KeptUnder(int id) => _game.Find(Circle(id)).children.Count(c => c.name == "comp_Add" && !c.destroyed);
+
+    private int AllRisingNumbers() =>
+        Enumerable.Range(0, 10).Sum(id => _game.Find(Circle(id)).children.Count(c => c.name == "comp_Add" && !c.destroyed));
 
     [Fact]
     public void Losses_of_one_moment_rise_as_one_sum_and_a_later_loss_or_a_growth_rises_anew()
