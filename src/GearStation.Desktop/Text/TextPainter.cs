@@ -66,9 +66,10 @@ public sealed class TextPainter
         var boxWidth = local.Width * ppu;
         var boxHeight = local.Height * ppu;
         var wrapWidth = box.Wrap && boxWidth > 1 ? (int)MathF.Ceiling(boxWidth) : -1;
-        if (box.Joined && box.Runs.Count > 1 && !FitsOneLine(box, ppu, wrapWidth, boxWidth, boxHeight))
+        if (box.Joined && box.Runs.Count > 1 && !OnOneLine(box, ppu, wrapWidth))
         {
-            // Pieces that need a layout or a smaller size are laid out as the one text they read as.
+            // Pieces that need a layout are laid out as the one text they read as. Pieces on one
+            // line that must shrink to fit are sized like any one line (kept by their pieces).
             return Draw(box with { Runs = [box.Runs[0] with { text = string.Concat(box.Runs.Select(r => r.text)) }], Joined = false }, local, m);
         }
 
@@ -123,13 +124,9 @@ public sealed class TextPainter
     private static readonly int[] OneSource = [0];
     private readonly StringBuilder _joined = new();
 
-    /// <summary>Whether joined pieces are drawn on one line at the box's own size: nothing to lay out, nothing to shrink.</summary>
-    private bool FitsOneLine(in TextBox box, float ppu, int wrapWidth, float boxWidth, float boxHeight)
-    {
-        var basePx = Math.Max(1, (int)MathF.Round(box.FontSize * ppu));
-        return OneLine(box, basePx, ppu, wrapWidth) is { } one
-            && (boxHeight < 1 || (one.Height <= boxHeight + 1 && (wrapWidth >= 0 || one.Width <= boxWidth + 1)));
-    }
+    /// <summary>Whether joined pieces stay on one line at the box's own size (and so at any smaller one): nothing to lay out.</summary>
+    private bool OnOneLine(in TextBox box, float ppu, int wrapWidth) =>
+        OneLine(box, Math.Max(1, (int)MathF.Round(box.FontSize * ppu)), ppu, wrapWidth) != null;
 
     /// <summary>Draws one line whose top is <paramref name="y"/> text pixels below the box's; returns where it ends, in text pixels.</summary>
     private Num.Vector2 DrawLine(in TextBox box, in LinePlace place, IReadOnlyList<(TextRun Run, float X)> runs, IReadOnlyList<int> sources,
