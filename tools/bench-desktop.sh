@@ -9,6 +9,10 @@
 #
 #   tools/bench-desktop.sh [SECONDS] [RUNS]      (BENCH_LINES=FILE keeps every run's line)
 #
+# The first frame is timed apart, over STARTS (default 11) pairs of short starts, a bare window
+# and the game one after the other: a start alone swings by 100 ms and more, which three samples
+# a screen cannot average out. Every screen's first picture is the same start-up card.
+#
 # Under Xvfb the GPU is the CPU (software GL), so absolute figures are high; read the ratios.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -53,7 +57,7 @@ field() { sed -n "s/.*$1 \([0-9.]*\).*/\1/p"; }
 
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 
-declare -A cpu steady first alloc full
+declare -A cpu steady alloc full
 cases=(bare start start-all main main-all battle battle-all)
 declare -A args=(
   [bare]="--bare" [start]="" [start-all]="--always-draw"
@@ -69,7 +73,6 @@ summarise() {
   if grep -q 'pages at the end:.*CommonTipViewLogic' "$work/$name"; then
     echo "warning: a $name run ended on a dialog (a battle decided within the measured seconds)" >&2
   fi
-  first[$name]=$(sed -n 's/.*first frame \([0-9]*\) ms.*/\1/p' "$work/$name" | median)
   alloc[$name]=$(sed -n 's/.*allocated \([0-9]*\) B\/frame.*/\1/p' "$work/$name" | median)
   full[$name]=$(sed -n 's/.*(\([0-9]*\) full).*/\1/p' "$work/$name" | median)
 }
@@ -86,15 +89,30 @@ for name in "${cases[@]}"; do summarise "$name"; done
 if [ -n "${BENCH_LINES:-}" ]; then
   for name in "${cases[@]}"; do sed "s/^/$name: /" "$work/$name"; done >"$BENCH_LINES"
 fi
+
+# The first frame: pairs of short starts, bare then the game, each game start from a fresh folder
+# holding the warm start's cache/ as any start after a player's first finds it.
+starts="${STARTS:-11}"
+: >"$work/first-bare"
+: >"$work/first-game"
+for i in $(seq "$starts"); do
+  "$game" --bench 0.1 --bare | sed -n 's/.*first frame \([0-9]*\) ms.*/\1/p' >>"$work/first-bare"
+  mkdir -p "$work/first-$i"
+  cp -r "$work/warm/cache" "$work/first-$i/" 2>/dev/null || true
+  "$game" --bench 0.1 --data-dir "$work/first-$i" | sed -n 's/.*first frame \([0-9]*\) ms.*/\1/p' >>"$work/first-game"
+done
+first_bare=$(median <"$work/first-bare")
+first_game=$(median <"$work/first-game")
 echo "load at the end $(cut -d' ' -f1 /proc/loadavg)"
 
 bare=${cpu[bare]}
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%s%% (×%.2f)", a, (b > 0 ? a / b : 0) }'; }
-printf '\n| Screen | As players get it | Steady | With --always-draw | Bytes/frame (players, all) | Full GCs/min | First frame |\n'
-printf '|---|---|---|---|---|---|---|\n'
-printf '| bare loop | %s | %s | | | | %s ms |\n' "$(ratio "$bare" "$bare")" "$(ratio "${steady[bare]}" "${steady[bare]}")" "${first[bare]}"
+printf '\n| Screen | As players get it | Steady | With --always-draw | Bytes/frame (players, all) | Full GCs/min |\n'
+printf '|---|---|---|---|---|---|\n'
+printf '| bare loop | %s | %s | | | |\n' "$(ratio "$bare" "$bare")" "$(ratio "${steady[bare]}" "${steady[bare]}")"
 for s in start main battle; do
-  printf '| %s | %s | %s | %s | %s, %s | %s, %s | %s ms (×%s) |\n' "$s" "$(ratio "${cpu[$s]}" "$bare")" "$(ratio "${steady[$s]}" "${steady[bare]}")" "$(ratio "${cpu[$s-all]}" "$bare")" \
-    "${alloc[$s]}" "${alloc[$s-all]}" "${full[$s]}" "${full[$s-all]}" "${first[$s]}" \
-    "$(awk -v a="${first[$s]}" -v b="${first[bare]}" 'BEGIN { printf "%.1f", (b > 0 ? a / b : 0) }')"
+  printf '| %s | %s | %s | %s | %s, %s | %s, %s |\n' "$s" "$(ratio "${cpu[$s]}" "$bare")" "$(ratio "${steady[$s]}" "${steady[bare]}")" "$(ratio "${cpu[$s-all]}" "$bare")" \
+    "${alloc[$s]}" "${alloc[$s-all]}" "${full[$s]}" "${full[$s-all]}"
 done
+printf '\nFirst frame, median of %s starts each: bare %s ms, game %s ms (×%s)\n' "$starts" "$first_bare" "$first_game" \
+  "$(awk -v a="$first_game" -v b="$first_bare" 'BEGIN { printf "%.2f", (b > 0 ? a / b : 0) }')"
