@@ -90,6 +90,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
     private Task<StbImageSharp.ImageResult?>? _icon;
     private bool _rendererMade;
 
+    // The framework runs one update ahead of its loop; the first picture is recorded in the next.
+    private bool _updatedBeforeLoop;
+
     // The start-up card as the last start left it (see KeptStartCard): the whole first picture
     // when it fits, so that picture needs neither the font nor the renderer.
     private Task<(string Key, KeptStartCard.Card? Card)>? _cardRead;
@@ -521,8 +524,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         _updatedBeforeLoop = true;
     }
 
-    private bool _updatedBeforeLoop;
-
     /// <summary>
     /// Another start on this data folder was refused and asks for this window instead: it comes
     /// forward (out of the taskbar if minimised). Looked for a few times a second, which is as
@@ -690,10 +691,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
         GraphicsDevice.Clear(new XnaColor { PackedValue = card.Backdrop });
         if (_keptCard != null)
         {
-            _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _blit.Draw(_keptCard, new Vector2(card.Box.X, card.Box.Y), XnaColor.White);
-            _blit.End();
+            Blit(_keptCard, card.Box.X, card.Box.Y);
         }
+    }
+
+    /// <summary>A picture put onto the window's buffer as it is, one texel to a pixel, its corner at (x, y).</summary>
+    private void Blit(Texture2D picture, int x, int y)
+    {
+        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _blit.Draw(picture, new Vector2(x, y), XnaColor.White);
+        _blit.End();
     }
 
     /// <summary>
@@ -727,9 +734,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
                 GraphicsDevice.Clear(Backdrop());
             }
 
-            _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _blit.Draw(_picture, new Vector2(_shownArea.X, _shownArea.Y), XnaColor.White);
-            _blit.End();
+            Blit(_picture, _shownArea.X, _shownArea.Y);
             GraphicsDevice.Viewport = new Viewport(0, 0, backBuffer.X, backBuffer.Y);
         }
 
@@ -831,9 +836,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScriptHost
                 GraphicsDevice.Clear(Backdrop());
             }
 
-            _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _blit.Draw(_picture, new Vector2(area.X, area.Y), XnaColor.White);
-            _blit.End();
+            Blit(_picture!, area.X, area.Y);
             _bench?.End(BenchProbe.Part.Copy, copyStart);
         }
     }
